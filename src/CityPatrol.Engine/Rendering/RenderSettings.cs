@@ -1,0 +1,6 @@
+namespace CityPatrol.Engine.Rendering;
+
+/// <summary>Sky, fog and ambient light of the world.</summary>
+public sealed class RenderSettings
+{
+}

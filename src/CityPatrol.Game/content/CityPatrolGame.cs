@@ -1,0 +1,21 @@
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Game.Content;
+
+/// <summary>The game as the engine sees it: its scenes in build order (0 splash, 1 menu, 2 the city) and world set-up.</summary>
+public sealed class CityPatrolGame : IGameDefinition
+{
+    public string Title => "CityPatrol";
+
+    public IReadOnlyList<SceneDefinition> Scenes { get; } =
+    [
+        new("Splash", SplashScene.Build),
+        new("Menu", MenuScene.Build),
+        new("GamePlay", GamePlayScene.Build),
+    ];
+
+    public void Configure(World world)
+    {
+    }
+}
