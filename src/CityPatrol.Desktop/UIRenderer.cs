@@ -1,0 +1,170 @@
+using System.Numerics;
+using CityPatrol.Engine.UI;
+using Raylib_cs;
+using EngineColor = CityPatrol.Engine.Rendering.Color;
+
+namespace CityPatrol.Desktop;
+
+/// <summary>Paints the UI system's draw list (window pixels, back to front) over the 3D picture.</summary>
+internal sealed class UIRenderer
+{
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
+
+    private readonly FontAtlas _font;
+    private readonly TextureCache _textures;
+    private RectF? _clip;
+
+    public UIRenderer(FontAtlas font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    public void Draw(IReadOnlyList<UIDrawCommand> commands)
+    {
+        // Fans and rotated quads come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var command in commands)
+        {
+            SetClip(command.Clip);
+            switch (command)
+            {
+                case UIRectCommand r: DrawRect(r); break;
+                case UIFanCommand f: DrawFan(f); break;
+                case UITextCommand t: DrawText(t); break;
+            }
+        }
+        SetClip(null);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void SetClip(RectF? clip)
+    {
+        if (clip == _clip) return;
+        if (_clip is not null) Raylib.EndScissorMode();
+        _clip = clip;
+        if (clip is { } c)
+        {
+            int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+            Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
+        }
+    }
+
+    private void DrawRect(UIRectCommand c)
+    {
+        var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var color = ToRaylib(c.Color);
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        float roundness = c.CornerRadius > 0 ? Math.Clamp(2f * c.CornerRadius / shortSide, 0f, 1f) : 0f;
+        int segments = Math.Clamp((int)(c.CornerRadius / 2f), 4, 16);
+
+        if (color.A > 0)
+        {
+            if (c.Texture is { } texture)
+            {
+                // Rounded corners are not cut out of textures: the game's images carry their own shapes.
+                var gpu = _textures.Get(texture, out bool flipY);
+                var src = new Rectangle(c.Uv.X * gpu.Width, c.Uv.Y * gpu.Height, c.Uv.Width * gpu.Width, c.Uv.Height * gpu.Height);
+                if (flipY) src = src with { Y = gpu.Height - (src.Y + src.Height), Height = -src.Height };
+                Raylib.DrawTexturePro(gpu, src, rect, Vector2.Zero, c.Rotation, color);
+            }
+            else if (c.Rotation != 0f) Raylib.DrawRectanglePro(rect, Vector2.Zero, c.Rotation, color);
+            else if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, segments, color);
+            else Raylib.DrawRectangleRec(rect, color);
+        }
+
+        if (c.BorderWidth <= 0f || c.BorderColor.A <= 0f) return;
+        var border = ToRaylib(c.BorderColor);
+        if (c.Rotation != 0f) DrawRotatedOutline(c.Rect, c.Rotation, c.BorderWidth, border);
+        else if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(Inset(rect, c.BorderWidth * 0.5f), roundness, segments, c.BorderWidth, border);
+        else Raylib.DrawRectangleLinesEx(rect, c.BorderWidth, border);
+    }
+
+    private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.Width - 2 * d), MathF.Max(0, r.Height - 2 * d));
+
+    private static void DrawRotatedOutline(RectF r, float degrees, float width, Color color)
+    {
+        var m = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, r.Min);
+        Span<Vector2> p = [r.Min, new(r.Right, r.Y), r.Max, new(r.X, r.Bottom)];
+        for (int i = 0; i < 4; i++) p[i] = Vector2.Transform(p[i], m);
+        for (int i = 0; i < 4; i++) Raylib.DrawLineEx(p[i], p[(i + 1) % 4], width, color);
+    }
+
+    private void DrawFan(UIFanCommand c)
+    {
+        var pts = c.Points;
+        if (pts.Length < 3 || c.Color.A <= 0f) return;
+        var color = ToRaylib(c.Color);
+        uint textureId = Rlgl.GetTextureIdDefault();
+        bool flipY = false;
+        if (c.Texture is { } texture)
+        {
+            var gpu = _textures.Get(texture, out flipY);
+            textureId = gpu.Id;
+        }
+        var uvs = c.Uvs is { } u && u.Length == pts.Length ? u : null;
+
+        Rlgl.CheckRenderBatchLimit(3 * (pts.Length - 2));
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i < pts.Length - 1; i++)
+        {
+            Vertex(pts[0], uvs?[0], flipY);
+            Vertex(pts[i], uvs?[i], flipY);
+            Vertex(pts[i + 1], uvs?[i + 1], flipY);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Vector2? uv, bool flipY)
+    {
+        var t = uv ?? Vector2.Zero;
+        Rlgl.TexCoord2f(t.X, flipY ? 1f - t.Y : t.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(UITextCommand c)
+    {
+        if (c.FontSize <= 0f || c.Color.A <= 0f && c.OutlineColor is null && c.ShadowColor is null) return;
+        _font.Require(c.Text);
+        float size = c.FontSize;
+        // The glyph box is one font size tall; centre it in the line the layout gave.
+        float lead = (_font.LineHeight(size) - size) * 0.5f;
+
+        if (c.ShadowColor is { A: > 0f } shadow)
+            DrawLines(c, c.ShadowOffset + new Vector2(0, lead), size, ToRaylib(shadow));
+        if (c.OutlineColor is { A: > 0f } outline && c.OutlineWidth > 0f)
+        {
+            var oc = ToRaylib(outline);
+            foreach (var d in OutlineDirections) DrawLines(c, d * c.OutlineWidth + new Vector2(0, lead), size, oc);
+        }
+        if (c.Color.A > 0f) DrawLines(c, new Vector2(0, lead), size, ToRaylib(c.Color));
+    }
+
+    private void DrawLines(UITextCommand c, Vector2 offset, float size, Color color)
+    {
+        if (c.Lines.Count == 0)
+        {
+            // A host-side fallback: the list came without layout.
+            _font.DrawLine(c.Text, Snap(c.Box.Min + offset), size, color);
+            return;
+        }
+        foreach (var line in c.Lines)
+            _font.DrawLine(line.Text, Snap(line.Position + offset), size, color);
+    }
+
+    // Whole pixels keep small text crisp.
+    private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    public static Color ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Color(r, g, b, a);
+    }
+}

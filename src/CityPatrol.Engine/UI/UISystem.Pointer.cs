@@ -1,0 +1,139 @@
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Engine.UI;
+
+public sealed partial class UISystem
+{
+    /// <summary>Once per frame after input: hover, press, drag, release and click, then shortcuts.</summary>
+    internal void ProcessPointer()
+    {
+        var input = _world.Input;
+        BuildNodes();
+        var p = input.PointerPosition;
+        int hit = HitIndex(p);
+        PointerTarget = hit < 0 ? null : _nodes[hit].Go;
+        IsPointerOverUI = hit >= 0;
+        var control = ControlFor(PointerTarget);
+
+        if (_hovered != control)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = control;
+            if (control is not null) control.IsHovered = true;
+        }
+
+        if (_pressed is { } held && (!held.IsAlive || !held.IsActiveAndEnabled || !_nodeIndex.ContainsKey(held.GameObject)))
+        {
+            // Hidden or destroyed while held: the press is dropped without events.
+            held.IsPressed = false;
+            _pressed = null;
+        }
+
+        if (input.PointerPressed && _pressed is null && control is not null && CanOperate(control))
+        {
+            _pressed = control;
+            control.IsPressed = true;
+            var node = _nodes[_nodeIndex[control.GameObject]];
+            _world.SafeCall(control, () => control.PointerDown(node.ToLocal(p), node.Rect));
+        }
+        else if (input.PointerDown && _pressed is { } dragging && input.PointerDelta != System.Numerics.Vector2.Zero)
+        {
+            var node = _nodes[_nodeIndex[dragging.GameObject]];
+            _world.SafeCall(dragging, () => dragging.PointerDrag(node.ToLocal(p), node.Rect));
+        }
+
+        if (!input.PointerDown && _pressed is { } released)
+        {
+            _pressed = null;
+            released.IsPressed = false;
+            _world.SafeCall(released, released.PointerUp);
+            if (control == released && CanOperate(released)) _world.SafeCall(released, released.PointerClick);
+        }
+
+        ProcessShortcuts();
+    }
+
+    private void ProcessShortcuts()
+    {
+        var input = _world.Input;
+        foreach (var (action, s) in _heldShortcuts.ToArray())
+        {
+            if (input.GetButton(action)) continue;
+            _heldShortcuts.Remove(action);
+            s.IsPressed = false;
+            if (s.IsAlive) _world.SafeCall(s, s.ShortcutReleased);
+        }
+
+        // Topmost first: one action operates one control, the one the player sees on top.
+        _shortcutsDone.Clear();
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var n = _nodes[i];
+            if (n.Alpha <= 0f) continue;
+            foreach (var c in n.Go.Components)
+            {
+                if (c is not Selectable { Shortcut: { Length: > 0 } action } s || _shortcutsDone.Contains(action)) continue;
+                if (!CanOperate(s) || !input.GetButtonDown(action)) continue;
+                _shortcutsDone.Add(action);
+                _heldShortcuts[action] = s;
+                _world.SafeCall(s, s.ShortcutPressed);
+            }
+        }
+    }
+
+    // --- pressing by name (the headless host) ---
+
+    /// <summary>Why the button or toggle named <paramref name="name"/> cannot be clicked now; null when it can.</summary>
+    internal string? WhyNotClickable(string name, out Selectable? control)
+    {
+        control = null;
+        var named = _world.AllObjects().Where(o => o.Name == name).ToList();
+        if (named.Count == 0) return $"No object named '{name}' exists in the loaded scenes.";
+        var candidates = named.SelectMany(o => o.GetComponents<Selectable>()).Where(s => s is Button or Toggle).ToList();
+        if (candidates.Count == 0) return $"'{name}' has no button or toggle.";
+        BuildNodes();
+        string? reason = null;
+        foreach (var s in candidates)
+        {
+            string? why = Blocker(s);
+            if (why is null)
+            {
+                control = s;
+                return null;
+            }
+            reason ??= why;
+        }
+        return reason;
+    }
+
+    private string? Blocker(Selectable s)
+    {
+        var go = s.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            var hidden = go;
+            for (var t = go.Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) hidden = t.GameObject;
+            return hidden == go ? $"'{go.Name}' is inactive." : $"'{go.Name}' is inactive (its parent '{hidden.Name}' is hidden).";
+        }
+        if (!s.Enabled) return $"'{go.Name}': its {s.GetType().Name} component is disabled.";
+        if (!s.Interactable) return $"'{go.Name}' is not interactable.";
+        if (!_nodeIndex.TryGetValue(go, out int i)) return $"'{go.Name}' is not under a shown canvas.";
+        var n = _nodes[i];
+        if (!n.Interactable) return $"'{go.Name}' is not interactable (a canvas group above it is not interactable).";
+        if (!n.Blocks || n.Alpha <= 0f) return $"'{go.Name}' cannot take the pointer (a canvas group above it is transparent or lets the pointer through).";
+        return null;
+    }
+
+    /// <summary>A full press of <paramref name="s"/>: pointer down, pointer up, click.</summary>
+    internal void Press(Selectable s)
+    {
+        var node = _nodes[_nodeIndex[s.GameObject]];
+        var centre = node.Rect.Center;
+        s.IsPressed = true;
+        _world.SafeCall(s, () => s.PointerDown(centre, node.Rect));
+        s.IsPressed = false;
+        _world.SafeCall(s, s.PointerUp);
+        if (s.IsAlive && s.IsActiveAndEnabled && s.Interactable) _world.SafeCall(s, s.PointerClick);
+    }
+}

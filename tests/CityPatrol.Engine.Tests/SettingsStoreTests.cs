@@ -1,0 +1,103 @@
+using System.Text;
+using CityPatrol.Engine.App;
+using CityPatrol.Engine.Storage;
+
+namespace CityPatrol.Engine.Tests;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("citypatrol-store-").FullName;
+    private string FilePath => Path.Combine(_dir, SettingsStore.FileName);
+    private readonly Log _log = new(console: false);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_round_trip_through_the_file_with_their_types_and_defaults()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        Assert.Equal(5, store.GetInt("TotalTimeMission1", 5));
+        Assert.Equal(0.75f, store.GetFloat("SoundValue", 0.75f));
+        Assert.Equal("", store.GetString("LUMETRA_DAILYREWARD_STORE"));
+
+        store.SetInt("TotalCoins", 2500);
+        store.SetInt("Car" + 4, 1);
+        store.SetFloat("SoundValue", 0.3f);
+        store.SetFloat("Odd", float.NaN);
+        store.SetString("Record", "{\"currDay\":3} 接受 \"quoted\"");
+        Assert.True(store.Flush());
+
+        var again = new SettingsStore(FilePath, _log);
+        Assert.Equal(2500, again.GetInt("TotalCoins"));
+        Assert.Equal(1, again.GetInt("Car4"));
+        Assert.Equal(0.3f, again.GetFloat("SoundValue"));
+        Assert.True(float.IsNaN(again.GetFloat("Odd")));
+        Assert.Equal("{\"currDay\":3} 接受 \"quoted\"", again.GetString("Record"));
+        Assert.True(again.HasKey("Car4"));
+        Assert.False(again.HasKey("car4")); // keys are case-sensitive
+        Assert.Equal(7, again.GetInt("SoundValue", 7)); // a float key read as an int gives the default
+        Assert.Empty(_log.Recent);
+    }
+
+    [Theory]
+    [InlineData("main damaged, backup good", "{ not json", true, 10)]
+    [InlineData("main empty, backup good", "", true, 10)]
+    [InlineData("main of another shape, backup good", "[1,2,3]", true, 10)]
+    [InlineData("main and backup damaged", "\u0000\u0001garbage", false, 0)]
+    public void A_damaged_file_falls_back_to_the_backup_then_to_empty_with_one_warning(string _, string mainContent, bool backupGood, int expectedCoins)
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 10);
+        store.Flush();
+        store.SetInt("TotalCoins", 20);
+        store.Flush(); // now the backup holds 10, the main file 20
+        File.WriteAllText(FilePath, mainContent);
+        if (!backupGood) File.WriteAllText(AtomicFile.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": \"x\"}}");
+
+        var reloaded = new SettingsStore(FilePath, _log);
+
+        Assert.Equal(expectedCoins, reloaded.GetInt("TotalCoins"));
+        Assert.Single(_log.Recent, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void An_interrupted_write_leaves_the_last_flushed_values()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 300);
+        store.Flush();
+        // A crash mid-write leaves a partial temporary file beside the intact main file.
+        File.WriteAllBytes(AtomicFile.TempPath(FilePath), Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoi"));
+
+        var reloaded = new SettingsStore(FilePath, _log);
+        Assert.Equal(300, reloaded.GetInt("TotalCoins"));
+        Assert.Empty(_log.Recent);
+
+        reloaded.SetInt("TotalCoins", 400);
+        Assert.True(reloaded.Flush()); // the stale temporary file does not block the next save
+        Assert.Equal(400, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_reach_the_disk_stays_in_memory_and_is_retried()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 1);
+        Directory.CreateDirectory(AtomicFile.TempPath(FilePath)); // the temporary path is blocked
+        Assert.False(store.Flush());
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, store.GetInt("TotalCoins"));
+        Directory.Delete(AtomicFile.TempPath(FilePath));
+        Assert.True(store.Flush());
+        Assert.Equal(1, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
+    {
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+        host.Store.SetInt("CurrentMission", 3);
+        host.Step();
+        Assert.Equal(3, new SettingsStore(FilePath, _log).GetInt("CurrentMission"));
+    }
+}
