@@ -67,10 +67,8 @@ internal sealed class UIRenderer
             if (c.Texture is { } texture)
             {
                 // Rounded corners are not cut out of textures: the game's images carry their own shapes.
-                var gpu = _textures.Get(texture, out bool flipY);
-                var src = new Rectangle(c.Uv.X * gpu.Width, c.Uv.Y * gpu.Height, c.Uv.Width * gpu.Width, c.Uv.Height * gpu.Height);
-                if (flipY) src = src with { Y = gpu.Height - (src.Y + src.Height), Height = -src.Height };
-                Raylib.DrawTexturePro(gpu, src, rect, Vector2.Zero, c.Rotation, color);
+                var gpu = _textures.Get(texture, out bool upsideDown);
+                Raylib.DrawTexturePro(gpu, SourceRect(c.Uv, gpu, upsideDown), rect, Vector2.Zero, c.Rotation, color);
             }
             else if (c.Rotation != 0f) Raylib.DrawRectanglePro(rect, Vector2.Zero, c.Rotation, color);
             else if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, segments, color);
@@ -82,6 +80,23 @@ internal sealed class UIRenderer
         if (c.Rotation != 0f) DrawRotatedOutline(c.Rect, c.Rotation, c.BorderWidth, border);
         else if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(Inset(rect, c.BorderWidth * 0.5f), roundness, segments, c.BorderWidth, border);
         else Raylib.DrawRectangleLinesEx(rect, c.BorderWidth, border);
+    }
+
+    /// <summary>
+    /// raylib reads a negative source size as "this region, mirrored"; the UI's negative UV size means "start at
+    /// the far edge". Render targets are stored bottom row first.
+    /// </summary>
+    private static Rectangle SourceRect(RectF uv, Texture2D gpu, bool upsideDown)
+    {
+        float w = MathF.Abs(uv.Width), h = MathF.Abs(uv.Height);
+        float x0 = MathF.Min(uv.X, uv.Right), y0 = MathF.Min(uv.Y, uv.Bottom);
+        bool mirrorX = uv.Width < 0, mirrorY = uv.Height < 0;
+        if (upsideDown)
+        {
+            y0 = 1f - (y0 + h);
+            mirrorY = !mirrorY;
+        }
+        return new Rectangle(x0 * gpu.Width, y0 * gpu.Height, (mirrorX ? -w : w) * gpu.Width, (mirrorY ? -h : h) * gpu.Height);
     }
 
     private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.Width - 2 * d), MathF.Max(0, r.Height - 2 * d));

@@ -105,12 +105,11 @@ public class InputSystemTests
         using var host = TestGame.Host();
         host.World.Input.Define("Throttle", Key.W);
         int held = 0;
-        var probe = host.World.CreateObject("p").AddComponent(new FrameCounter(() => host.World.Input.GetButton("Throttle"), () => held++));
+        host.World.CreateObject("p").AddComponent(new FrameCounter(() => host.World.Input.GetButton("Throttle"), () => held++));
         host.Hold("Throttle", 0.5);
         host.Step();
         Assert.Equal(30, held);
         Assert.False(host.World.Input.GetButton("Throttle"));
-        GC.KeepAlive(probe);
     }
 
     private sealed class FrameCounter(Func<bool> when, Action then) : Scenes.Behaviour

@@ -144,7 +144,8 @@ public sealed class World : IDisposable
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || !c.Started || c.IsDestroyed) continue;
-            SafeCall(c, () => call(c));
+            try { call(c); }
+            catch (Exception ex) { LogException(c, ex); }
         }
     }
 

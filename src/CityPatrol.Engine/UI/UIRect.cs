@@ -47,6 +47,16 @@ public sealed class UIRect : Component
     /// <summary>Axis-aligned bounds in window pixels as laid out now.</summary>
     public RectF WindowRect => World.UI.WindowBoundsOf(GameObject);
 
+    /// <summary>Moves the element so that its pivot sits on <paramref name="windowPoint"/> (window pixels), keeping its anchors.</summary>
+    public void SetWindowPosition(Vector2 windowPoint)
+    {
+        var (parentRect, parentToWindow) = World.UI.ParentLayoutOf(GameObject);
+        if (!Matrix3x2.Invert(parentToWindow, out var inv)) return;
+        var target = Vector2.Transform(windowPoint, inv);
+        var anchorPivot = Vector2.Lerp(parentRect.PointAt(AnchorMin), parentRect.PointAt(AnchorMax), Pivot);
+        AnchoredPosition = target - anchorPivot;
+    }
+
     /// <summary>Fills the parent, less the given margins (reference units).</summary>
     public UIRect Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
     {

@@ -119,8 +119,10 @@ public sealed partial class UISystem
         return UILayout.Step(go, pr, pm);
     }
 
-    internal RectF ParentRectOf(GameObject go) =>
-        IsRootCanvas(go) || go.Parent is null ? RootFrame(go.GetComponent<Canvas>()).Rect : LayoutOf(go.Parent).Rect;
+    internal (RectF Rect, Matrix3x2 ToWindow) ParentLayoutOf(GameObject go) =>
+        IsRootCanvas(go) || go.Parent is null ? RootFrame(go.GetComponent<Canvas>()) : LayoutOf(go.Parent);
+
+    internal RectF ParentRectOf(GameObject go) => ParentLayoutOf(go).Rect;
 
     internal RectF WindowBoundsOf(GameObject go)
     {

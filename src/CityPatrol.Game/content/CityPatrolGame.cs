@@ -17,5 +17,6 @@ public sealed class CityPatrolGame : IGameDefinition
 
     public void Configure(World world)
     {
+        DefaultBindings.Apply(world.Input);
     }
 }

@@ -1,0 +1,39 @@
+using CityPatrol.Engine.Input;
+using CityPatrol.Game.Core;
+
+namespace CityPatrol.Game.Content;
+
+/// <summary>Keyboard and gamepad bindings; the README's controls table mirrors these.</summary>
+public static class DefaultBindings
+{
+    public static void Apply(InputSystem input)
+    {
+        void Define(GameAction a, params InputBinding[] b) => input.Define(a.ToString(), b);
+
+        Define(GameAction.Throttle, Key.W, Key.Up, InputBinding.Axis(GamepadAxis.RightTrigger, 1f, 0.2f));
+        Define(GameAction.Brake, Key.S, Key.Down, InputBinding.Axis(GamepadAxis.LeftTrigger, 1f, 0.2f));
+        Define(GameAction.SteerLeft, Key.A, Key.Left, InputBinding.Axis(GamepadAxis.LeftX, -1f, 0.3f));
+        Define(GameAction.SteerRight, Key.D, Key.Right, InputBinding.Axis(GamepadAxis.LeftX, 1f, 0.3f));
+        Define(GameAction.Handbrake, Key.Space, GamepadButton.South);
+        Define(GameAction.Nitro, Key.LeftShift, GamepadButton.RightShoulder);
+        Define(GameAction.Run, Key.LeftShift, GamepadButton.RightShoulder);
+        Define(GameAction.EnterExit, Key.E, GamepadButton.West);
+        Define(GameAction.Accept, Key.Enter, GamepadButton.DPadRight);
+        Define(GameAction.Decline, Key.Backspace, GamepadButton.DPadLeft);
+        Define(GameAction.Pause, Key.Escape, Key.P, GamepadButton.Start);
+        Define(GameAction.Siren, Key.H, GamepadButton.North);
+        Define(GameAction.Map, Key.M, GamepadButton.Select);
+        Define(GameAction.Continue, Key.Enter, GamepadButton.DPadDown);
+        Define(GameAction.Horn, Key.G, GamepadButton.LeftStick);
+        Define(GameAction.ResetVehicle, Key.R, GamepadButton.DPadUp);
+
+        input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
+            AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));
+        input.DefineAxis(GameAxis.Drive, AxisBinding.Keys(Key.S, Key.W), AxisBinding.Keys(Key.Down, Key.Up));
+        input.DefineAxis(GameAxis.MoveX, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
+            AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));
+        input.DefineAxis(GameAxis.MoveY, AxisBinding.Keys(Key.S, Key.W), AxisBinding.Keys(Key.Down, Key.Up),
+            AxisBinding.Gamepad(GamepadAxis.LeftY, 0.15f, true));
+        input.DefineAxis(GameAxis.LookX, Key.Q, Key.E, GamepadAxis.RightX);
+    }
+}

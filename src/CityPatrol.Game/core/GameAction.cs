@@ -1,0 +1,32 @@
+namespace CityPatrol.Game.Core;
+
+/// <summary>The game's input actions and axes; default bindings live in content.</summary>
+public enum GameAction
+{
+    Throttle,
+    Brake,
+    SteerLeft,
+    SteerRight,
+    Handbrake,
+    Nitro,
+    Run,
+    EnterExit,
+    Accept,
+    Decline,
+    Pause,
+    Siren,
+    Map,
+    Continue,
+    Horn,
+    ResetVehicle,
+}
+
+/// <summary>Named axes.</summary>
+public static class GameAxis
+{
+    public const string Steer = "Steer";
+    public const string Drive = "Drive";
+    public const string MoveX = "MoveX";
+    public const string MoveY = "MoveY";
+    public const string LookX = "LookX";
+}
