@@ -1,10 +1,8 @@
+using CityPatrol.Game.Content;
+
 namespace CityPatrol.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.Error.WriteLine("CityPatrol desktop host: not wired yet.");
-        return 1;
-    }
+    private static int Main(string[] args) => DesktopHost.Run(new CityPatrolGame(), args);
 }

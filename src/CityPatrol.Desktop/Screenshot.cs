@@ -9,6 +9,8 @@ internal static unsafe class Screenshot
     /// <summary>Writes the current back buffer to <paramref name="path"/> (any name; always PNG). Null on success, else why not.</summary>
     public static string? Save(string path)
     {
+        // Draws are batched; flush them so the pixels read are the whole frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         if (image.Data == null) return "could not read the screen";
         try

@@ -26,6 +26,7 @@ internal sealed class UIRenderer
     public void Draw(IReadOnlyList<UIDrawCommand> commands)
     {
         // Fans and rotated quads come in either winding.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var command in commands)
         {
@@ -38,6 +39,8 @@ internal sealed class UIRenderer
             }
         }
         SetClip(null);
+        // Culling is read when the batch is drawn, so draw it before turning culling back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -177,9 +180,5 @@ internal sealed class UIRenderer
     // Whole pixels keep small text crisp.
     private static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
-    public static Color ToRaylib(EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new Color(r, g, b, a);
-    }
+    private static Color ToRaylib(EngineColor c) => Colors.ToRaylib(c);
 }

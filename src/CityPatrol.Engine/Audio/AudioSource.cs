@@ -89,7 +89,11 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        if (_main.Playing || _oneShots.Count > 0) _paused = true;
+        if (!_main.Playing && _oneShots.Count == 0) return;
+        _paused = true;
+        // Resuming fades in from silence rather than jumping back to full level.
+        _main.LastLeft = _main.LastRight = 0f;
+        foreach (var v in _oneShots) v.LastLeft = v.LastRight = 0f;
     }
 
     public void UnPause() => _paused = false;
@@ -199,8 +203,8 @@ public sealed class AudioSource : Component
             // Balance pan: the far ear fades, the near ear never gets louder than centre.
             float pan = Math.Clamp(Vector3.Dot(offset / d, listener.Right), -1f, 1f);
             float theta = (pan + 1f) * MathF.PI / 4f;
-            pl = MathF.Min(1f, MathF.Sqrt(2f) * MathF.Cos(theta));
-            pr = MathF.Min(1f, MathF.Sqrt(2f) * MathF.Sin(theta));
+            pl = Math.Clamp(MathF.Sqrt(2f) * MathF.Cos(theta), 0f, 1f);
+            pr = Math.Clamp(MathF.Sqrt(2f) * MathF.Sin(theta), 0f, 1f);
         }
         float b = _spatialBlend;
         left = g * (1f - b + b * atten * pl);

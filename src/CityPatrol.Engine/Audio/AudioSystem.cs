@@ -15,7 +15,7 @@ public sealed class AudioSystem : IDisposable
     public const float SoftClipKnee = 0.8f;
 
     private readonly World _world;
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClipEntry> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedMissing = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
@@ -60,10 +60,22 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Makes <paramref name="clip"/> loadable as <paramref name="name"/>; a name may be registered again to repoint it.</summary>
     public void Register(string name, AudioClip clip)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(clip);
-        _clips[name] = clip;
-        _warnedMissing.Remove(name);
+        Put(name, new ClipEntry { Clip = clip });
+    }
+
+    /// <summary>Registers a clip made on first <see cref="Load"/> (or at <see cref="Preload"/>), so start-up stays cheap.</summary>
+    public void Register(string name, Func<AudioClip> factory)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        Put(name, new ClipEntry { Factory = factory });
+    }
+
+    /// <summary>Makes <paramref name="alias"/> load the very clip registered as <paramref name="existing"/>.</summary>
+    public void Alias(string alias, string existing)
+    {
+        if (!_clips.TryGetValue(existing, out var entry)) throw new KeyNotFoundException($"No audio clip '{existing}' to alias.");
+        Put(alias, entry);
     }
 
     public bool IsRegistered(string name) => _clips.ContainsKey(name);
@@ -71,9 +83,39 @@ public sealed class AudioSystem : IDisposable
     /// <summary>The clip registered as <paramref name="resourceName"/>, or null with one warning per missing name.</summary>
     public AudioClip? Load(string resourceName)
     {
-        if (_clips.TryGetValue(resourceName ?? "", out var clip)) return clip;
-        if (_warnedMissing.Add(resourceName ?? "")) _world.Log.Warning($"Audio clip '{resourceName}' not found.");
+        resourceName ??= "";
+        if (_clips.TryGetValue(resourceName, out var entry)) return entry.Get(_world.Log, resourceName);
+        if (_warnedMissing.Add(resourceName)) _world.Log.Warning($"Audio clip '{resourceName}' not found.");
         return null;
+    }
+
+    /// <summary>Makes every registered clip that is still pending (a host calls this at start to avoid a first-use hitch).</summary>
+    public void Preload()
+    {
+        foreach (var (name, entry) in _clips) entry.Get(_world.Log, name);
+    }
+
+    private void Put(string name, ClipEntry entry)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _clips[name] = entry;
+        _warnedMissing.Remove(name);
+    }
+
+    private sealed class ClipEntry
+    {
+        public AudioClip? Clip;
+        public Func<AudioClip>? Factory;
+
+        public AudioClip? Get(App.Log log, string name)
+        {
+            if (Clip is not null || Factory is null) return Clip;
+            var factory = Factory;
+            Factory = null;                 // a failing factory is tried once, not on every load
+            try { Clip = factory(); }
+            catch (Exception ex) { log.Error($"Audio clip '{name}' could not be made: {ex.Message}"); }
+            return Clip;
+        }
     }
 
     /// <summary>

@@ -41,16 +41,13 @@ public static partial class ClipSynth
 
     private static AudioClip Siren(string name, int sr, double seconds, Func<double, double> hz, ReadOnlySpan<float> timbre)
     {
-        int n = Buffer(sr, seconds).Length;
         const double detune = 1.006;    // a second, slightly sharp driver thickens the tone
-        var main = Phase(n, sr, hz, wholeCycles: true);
-        var second = Phase(n, sr, t => hz(t) * detune, wholeCycles: true);
-        var x = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            double f = hz((double)i / sr);
-            x[i] = Harmonics(main[i], f, sr, timbre) + 0.35f * Harmonics(second[i], f * detune, sr, timbre);
-        }
+        var freq = Frequencies(Buffer(sr, seconds).Length, sr, hz);
+        var main = Phase(freq, sr, wholeCycles: true);
+        var second = Phase(freq, sr, wholeCycles: true, ratio: detune);
+        var x = new float[freq.Length];
+        for (int i = 0; i < x.Length; i++)
+            x[i] = Harmonics(main[i], freq[i], sr, timbre) + 0.35f * Harmonics(second[i], freq[i] * detune, sr, timbre);
         Filter(x, Biquad.LowPass(sr, Math.Min(4500, 0.4 * sr)), circular: true);
         Filter(x, Biquad.HighPass(sr, 250), circular: true);
         return FinishLoop(name, sr, x, 0.7f);

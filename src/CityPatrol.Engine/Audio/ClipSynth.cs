@@ -10,11 +10,15 @@ public static partial class ClipSynth
 {
     public const int DefaultSampleRate = 22050;
 
-    /// <summary>Synthesises every built-in clip and registers it under its <see cref="AudioResourceNames"/> name.</summary>
+    /// <summary>
+    /// Registers every built-in clip under its <see cref="AudioResourceNames"/> name. Each is synthesised on its
+    /// first load (all of them take about a tenth of a second), or at once by <see cref="AudioSystem.Preload"/>.
+    /// </summary>
     public static void RegisterAll(AudioSystem audio, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(audio);
-        foreach (var name in N.All) audio.Register(name, Create(name, sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
+        foreach (var name in N.All) audio.Register(name, () => Create(name, sampleRate));
     }
 
     /// <summary>Synthesises the built-in clip of that resource name.</summary>

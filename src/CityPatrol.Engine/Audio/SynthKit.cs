@@ -7,18 +7,27 @@ internal static class SynthKit
 
     public static float[] Buffer(int sampleRate, double seconds) => new float[Math.Max(1, (int)Math.Round(sampleRate * seconds))];
 
-    /// <summary>
-    /// Running phase in cycles for a frequency that changes over time. With <paramref name="wholeCycles"/> the
-    /// rate is nudged (by well under a cent) so the buffer holds a whole number of cycles and loops seamlessly.
-    /// </summary>
-    public static double[] Phase(int n, int sampleRate, Func<double, double> hzAt, bool wholeCycles)
+    /// <summary>A frequency curve sampled once per sample.</summary>
+    public static double[] Frequencies(int n, int sampleRate, Func<double, double> hzAt)
     {
+        var hz = new double[n];
+        for (int i = 0; i < n; i++) hz[i] = hzAt((double)i / sampleRate);
+        return hz;
+    }
+
+    /// <summary>
+    /// Running phase in cycles of <paramref name="hz"/> x <paramref name="ratio"/>. With <paramref name="wholeCycles"/>
+    /// the rate is nudged (by well under a cent) so the buffer holds a whole number of cycles and loops seamlessly.
+    /// </summary>
+    public static double[] Phase(double[] hz, int sampleRate, bool wholeCycles, double ratio = 1)
+    {
+        int n = hz.Length;
         var phase = new double[n];
-        double acc = 0;
+        double acc = 0, k = ratio / sampleRate;
         for (int i = 0; i < n; i++)
         {
             phase[i] = acc;
-            acc += hzAt((double)i / sampleRate) / sampleRate;
+            acc += hz[i] * k;
         }
         if (wholeCycles && acc > 0)
         {
@@ -28,29 +37,32 @@ internal static class SynthKit
         return phase;
     }
 
+    public static double[] Phase(int n, int sampleRate, Func<double, double> hzAt, bool wholeCycles) =>
+        Phase(Frequencies(n, sampleRate, hzAt), sampleRate, wholeCycles);
+
     /// <summary>
     /// Sum of harmonics amps[k-1] * sin(k * phase), each faded out as it nears Nyquist so a sweep never aliases
     /// or switches a partial on abruptly.
     /// </summary>
     public static float Harmonics(double phaseCycles, double hz, int sampleRate, ReadOnlySpan<float> amps)
     {
-        double theta = Tau * (phaseCycles - Math.Floor(phaseCycles));
-        double s1 = Math.Sin(theta), c2 = 2 * Math.Cos(theta);
-        double prev = 0, cur = s1, sum = 0;
-        double limit = 0.42 * sampleRate, fade = 0.06 * sampleRate;
+        float theta = (float)(Tau * (phaseCycles - Math.Floor(phaseCycles)));
+        float s1 = MathF.Sin(theta), c2 = 2 * MathF.Cos(theta);
+        float prev = 0, cur = s1, sum = 0;
+        float limit = 0.42f * sampleRate, fade = 0.06f * sampleRate, f = (float)hz;
         for (int k = 1; k <= amps.Length; k++)
         {
-            double w = Math.Clamp((limit - k * hz) / fade, 0, 1);
+            float w = Math.Clamp((limit - k * f) / fade, 0f, 1f);
             if (w <= 0) break;
             sum += amps[k - 1] * w * cur;
-            double next = c2 * cur - prev;
+            float next = c2 * cur - prev;
             prev = cur;
             cur = next;
         }
-        return (float)sum;
+        return sum;
     }
 
-    public static float Sine(double phaseCycles) => (float)Math.Sin(Tau * (phaseCycles - Math.Floor(phaseCycles)));
+    public static float Sine(double phaseCycles) => MathF.Sin((float)(Tau * (phaseCycles - Math.Floor(phaseCycles))));
 
     /// <summary>Exponential decay with time constant <paramref name="tau"/>, 0 before t = 0.</summary>
     public static float Decay(double t, double tau) => t < 0 ? 0f : (float)Math.Exp(-t / tau);

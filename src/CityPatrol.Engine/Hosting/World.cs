@@ -3,6 +3,7 @@ using System.Reflection;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Input;
+using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
@@ -70,6 +71,7 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public UISystem UI { get; }
     public RenderSettings Render { get; }
+    public NavigationSystem Navigation { get; } = new();
     public AppShell App { get; }
 
     /// <summary>Builds the first scene at once (no frame needed).</summary>
@@ -375,6 +377,7 @@ public sealed class World : IDisposable
         _disposed = true;
         Store.Flush();
         Audio.Dispose();
+        Physics.Dispose();
         Log.Dispose();
     }
 }

@@ -8,7 +8,7 @@ namespace CityPatrol.Engine.Navigation;
 /// </summary>
 internal readonly struct NavLane
 {
-    public NavLane(int edge, int from, int to, Vector3 a, Vector3 b, bool bothWays, int area, float halfWidth, float length)
+    public NavLane(int edge, int from, int to, Vector3 a, Vector3 b, bool bothWays, int area, float halfWidth, float length, float offset)
     {
         Edge = edge;
         From = from;
@@ -19,12 +19,16 @@ internal readonly struct NavLane
         Area = area;
         HalfWidth = halfWidth;
         Length = length;
+        Offset = offset;
     }
 
     public readonly int Edge, From, To, Area;
     public readonly Vector3 A, B;
     public readonly bool BothWays;
     public readonly float HalfWidth;
+
+    /// <summary>How far the lane line lies beside the line between its nodes.</summary>
+    public readonly float Offset;
 
     /// <summary>Node-to-node length, what the search pays for the whole lane.</summary>
     public readonly float Length;

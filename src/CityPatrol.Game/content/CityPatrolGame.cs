@@ -1,3 +1,4 @@
+using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 
@@ -18,5 +19,6 @@ public sealed class CityPatrolGame : IGameDefinition
     public void Configure(World world)
     {
         DefaultBindings.Apply(world.Input);
+        ClipSynth.RegisterAll(world.Audio);
     }
 }

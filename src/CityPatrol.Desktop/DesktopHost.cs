@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using CityPatrol.Engine.App;
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Storage;
+using Raylib_cs;
+
+namespace CityPatrol.Desktop;
+
+/// <summary>Runs a game in a window: input in, one world frame, audio out, the picture, until the window closes or the game quits.</summary>
+public static class DesktopHost
+{
+    private const int BenchWarmupFrames = 60;
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="game"/>; returns the process exit code.</summary>
+    public static int Run(IGameDefinition game, string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"CityPatrol: {error}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"CityPatrol: {noDisplay}");
+            return 3;
+        }
+        var fontDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        if (!Directory.Exists(fontDir))
+        {
+            Console.Error.WriteLine($"CityPatrol: the font folder {fontDir} is missing; reinstall the game.");
+            return 1;
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        var world = new World(game, new WorldOptions { DataDir = dataDir, Headless = false, Platform = new DesktopPlatform() });
+        try
+        {
+            if (world.Scenes.IndexOf(options.Scene) < 0)
+            {
+                string known = string.Join(", ", world.Scenes.Definitions.Select((d, i) => $"{i} {d.Name}"));
+                Console.Error.WriteLine($"CityPatrol: no scene '{options.Scene}'. Scenes: {known}");
+                return 2;
+            }
+            world.Log.Info($"Data folder: {dataDir}");
+            return RunWindow(world, game.Title, options, fontDir, dataDir);
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    private static int RunWindow(World world, string title, DesktopOptions options, string fontDir, string dataDir)
+    {
+        var log = world.Log;
+        if (!Window.Open(options, title, log)) return 1;
+        FontAtlas? font = null;
+        AudioOut? audio = null;
+        var textures = new TextureCache();
+        SceneRenderer? scene = null;
+        try
+        {
+            font = FontAtlas.Load(fontDir, log);
+            world.UI.TextMeasurer = font;
+            scene = new SceneRenderer(textures, log);
+            var ui = new UIRenderer(font, textures);
+            var input = new InputReader(log);
+            audio = AudioOut.Open(world.Audio, log);
+
+            // The first scene lays out against the real window size.
+            var first = input.Read();
+            world.Input.Feed(first);
+            world.Render.SetScreenSize(first.ScreenWidth, first.ScreenHeight);
+            world.Start(options.Scene);
+
+            return Loop(world, options, dataDir, input, scene, ui, font, textures, audio);
+        }
+        finally
+        {
+            audio?.Dispose();
+            scene?.Dispose();
+            textures.Dispose();
+            font?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(World world, DesktopOptions options, string dataDir, InputReader input, SceneRenderer scene,
+        UIRenderer ui, FontAtlas font, TextureCache textures, AudioOut audio)
+    {
+        var log = world.Log;
+        int frame = 0;
+        int? lastFrame = options.Frames ?? (options.BenchFrames is { } b ? BenchWarmupFrames + b : null);
+        var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+
+        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            var snapshot = input.Read();
+            world.Input.Feed(snapshot);
+            world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
+            // A stalled frame (window dragged, debugger) must not become one huge step.
+            double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
+            world.Frame(dt);
+            audio.Pump();
+
+            var drawList = world.UI.BuildDrawList();
+            font.RebuildIfNeeded();
+
+            Raylib.BeginDrawing();
+            scene.Draw(world);
+            ui.Draw(drawList);
+            if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS());
+
+            frame++;
+            bool last = frame == lastFrame;
+            if (screenshotKey) SaveScreenshot(Screenshot.NextPath(dataDir), log);
+            int exitCode = 0;
+            if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
+            Raylib.EndDrawing();
+            textures.EndFrame();
+            scene.EndFrame(world);
+
+            double now = clock.Elapsed.TotalMilliseconds;
+            if (times is not null && frame > BenchWarmupFrames) times.Add(now - previous);
+            previous = now;
+
+            if (last)
+            {
+                if (times is not null) Console.WriteLine(times.Summary());
+                return exitCode;
+            }
+        }
+        log.Info(world.App.QuitRequested ? "Quit by the game." : "Window closed.");
+        return 0;
+    }
+
+    private static bool SaveScreenshot(string path, Log log)
+    {
+        if (Screenshot.Save(path) is { } problem)
+        {
+            log.Error($"Screenshot not saved to {path}: {problem}");
+            return false;
+        }
+        log.Info($"Screenshot saved: {Path.GetFullPath(path)}");
+        return true;
+    }
+}

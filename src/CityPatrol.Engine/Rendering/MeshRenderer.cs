@@ -1,0 +1,57 @@
+using System.Numerics;
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform, on its object's layer.</summary>
+public sealed class MeshRenderer : Component, IRenderListed
+{
+    private Mesh? _mesh;
+    private int _boundsTransformVersion = -1;
+    private int _boundsMeshVersion = -1;
+    private Bounds _worldBounds;
+
+    int IRenderListed.RenderSlot { get; set; } = -1;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            _boundsTransformVersion = -1;
+        }
+    }
+
+    public Material? Material { get; set; }
+
+    /// <summary>Set on the renderers <see cref="StaticBatcher"/> made; they are not merged again.</summary>
+    public bool IsStaticBatch { get; internal set; }
+
+    public int Layer => GameObject.Layer;
+    public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
+
+    /// <summary>The mesh's box in world space; recomputed only when the transform or the mesh changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            int tv = t.Version, mv = _mesh?.Version ?? 0;
+            if (tv != _boundsTransformVersion || mv != _boundsMeshVersion)
+            {
+                _worldBounds = _mesh is null ? new Bounds(t.Position, Vector3.Zero) : _mesh.Bounds.Transformed(t.LocalToWorld);
+                _boundsTransformVersion = tv;
+                _boundsMeshVersion = mv;
+            }
+            return _worldBounds;
+        }
+    }
+
+    /// <summary>Has something to draw and is live: what the registry hands out.</summary>
+    public bool CanDraw => _mesh is not null && Material is not null && IsActiveAndEnabled && !IsDestroyed;
+
+    protected internal override void OnActivate() => World.Render.Add(this);
+    protected internal override void OnDeactivate() => World.Render.Remove(this);
+}

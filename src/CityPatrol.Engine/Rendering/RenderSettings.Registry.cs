@@ -1,0 +1,74 @@
+namespace CityPatrol.Engine.Rendering;
+
+public sealed partial class RenderSettings
+{
+    private readonly RenderList<MeshRenderer> _renderers = new();
+    private readonly RenderList<Camera> _cameras = new();
+    private readonly RenderList<LineRenderer> _lines = new();
+    private readonly RenderList<ParticleEmitter> _emitters = new();
+    private readonly RenderList<Light> _lights = new();
+    private readonly List<Camera> _drawOrder = new();
+    private bool _drawOrderDirty = true;
+
+    // Each list holds the active, enabled components, in no particular order. One destroyed during a frame
+    // leaves at that frame's end, before anything is drawn.
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers.Items;
+    public IReadOnlyList<Camera> Cameras => _cameras.Items;
+    public IReadOnlyList<LineRenderer> Lines => _lines.Items;
+    public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
+    public IReadOnlyList<Light> Lights => _lights.Items;
+
+    /// <summary>Cameras as they should draw: those with a target texture first, then the screen's, each by increasing depth.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder
+    {
+        get
+        {
+            if (_drawOrderDirty)
+            {
+                var order = _cameras.Items.OrderBy(c => c.TargetTexture is null ? 1 : 0).ThenBy(c => c.Depth).ToList();
+                _drawOrder.Clear();
+                _drawOrder.AddRange(order);
+                _drawOrderDirty = false;
+            }
+            return _drawOrder;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the renderers <paramref name="camera"/> sees: on a layer it draws, within
+    /// the layer's distance, touching the view volume. Returns the count.
+    /// </summary>
+    public int CollectVisible(Camera camera, List<MeshRenderer> into)
+    {
+        into.Clear();
+        var frustum = camera.GetFrustum(camera.Aspect);
+        var eye = camera.Position;
+        foreach (var r in _renderers.Items)
+        {
+            if (!r.CanDraw) continue;
+            if (camera.IsVisible(r.WorldBounds, r.Layer, frustum, eye)) into.Add(r);
+        }
+        return into.Count;
+    }
+
+    internal void CamerasChanged() => _drawOrderDirty = true;
+
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(LineRenderer l) => _lines.Add(l);
+    internal void Remove(LineRenderer l) => _lines.Remove(l);
+    internal void Add(ParticleEmitter e) => _emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
+    internal void Add(Light l) => _lights.Add(l);
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(Camera c)
+    {
+        if (_cameras.Add(c)) _drawOrderDirty = true;
+    }
+
+    internal void Remove(Camera c)
+    {
+        if (_cameras.Remove(c)) _drawOrderDirty = true;
+    }
+}
