@@ -10,6 +10,7 @@ internal static class Program
         {
             ["frameloop"] = FrameLoopBench.Run,
             ["window"] = WindowBench.Run,
+            ["audio"] = AudioMixBench.Run,
         };
         if (which == "all")
         {

@@ -65,18 +65,20 @@ public class AnimationTimelineTests
         Assert.True(tl.HasEnded);
     }
 
-    [Fact]
-    public void A_signal_that_stops_the_scene_ends_the_frame_without_later_signals_or_the_end()
+    [Theory]
+    [InlineData("stop", "0.1", false)]
+    [InlineData("skip", "0.1 0.3 end", true)]
+    public void A_signal_may_stop_or_skip_the_scene_and_what_it_did_decides_the_rest(string action, string fired, bool ended)
     {
         var (host, tl, journal) = Scene(1f, 0.1f, 0.3f);
         using var _ = host;
-        tl.AddSignal(0.2f, tl.Stop);
+        tl.AddSignal(0.2f, action == "stop" ? tl.Stop : tl.Skip);
         tl.Speed = 60f;
         tl.Play();
         host.Step(3);
-        Assert.Equal(["0.1"], journal);
+        Assert.Equal(fired, string.Join(" ", journal));
         Assert.False(tl.IsPlaying);
-        Assert.Equal(0f, tl.Time);
+        Assert.Equal(ended, tl.HasEnded);
     }
 
     [Fact]

@@ -10,9 +10,22 @@ namespace CityPatrol.Engine.Physics;
 /// </summary>
 internal sealed class JitterFilters(PhysicsWorld physics) : IBroadPhaseFilter, INarrowPhaseFilter
 {
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is RigidBodyShape a && proxyB is RigidBodyShape b &&
-        physics.TryGetCollider(a, out var ca) && physics.TryGetCollider(b, out var cb) && physics.PairAllowed(ca, cb);
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b ||
+            !physics.TryGetCollider(a, out var ca) || !physics.TryGetCollider(b, out var cb) || !physics.PairAllowed(ca, cb))
+            return false;
+        if ((!ca.IsTrigger && !cb.IsTrigger) || IsDynamic(ca) || IsDynamic(cb)) return true;
+        // Jitter runs no narrow phase without a dynamic body, so a kinematic trigger (or a kinematic body in a
+        // static trigger) is tested here.
+        if (a.RigidBody is { } ba && b.RigidBody is { } bb)
+        {
+            JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+            JVector pa = ba.Position, pb = bb.Position;
+            if (NarrowPhase.Overlap(a, b, oa, ob, pa, pb)) physics.RecordTrigger(ca, cb);
+        }
+        return false;
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
@@ -22,4 +35,6 @@ internal sealed class JitterFilters(PhysicsWorld physics) : IBroadPhaseFilter, I
         if (penetration >= 0f) physics.RecordTrigger(ca, cb);
         return false;
     }
+
+    private static bool IsDynamic(Collider c) => c.Owner is { IsKinematic: false };
 }

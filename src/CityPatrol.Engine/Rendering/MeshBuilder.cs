@@ -86,7 +86,7 @@ public sealed partial class MeshBuilder
     {
         if (vertexCount > Mesh.MaxVertices)
             throw new ArgumentException($"One part of {vertexCount} vertices is more than a mesh holds ({Mesh.MaxVertices}).");
-        if (_pos.Count + vertexCount > Mesh.MaxVertices + 100000) Flush();
+        if (_pos.Count + vertexCount > Mesh.MaxVertices) Flush();
         _m = transform ?? Matrix4x4.Identity;
         // Normals follow the inverse transpose so non-uniform scale keeps them perpendicular.
         _normalM = Matrix4x4.Invert(_m, out var inv) ? Matrix4x4.Transpose(inv) : _m;
