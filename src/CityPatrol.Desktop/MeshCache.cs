@@ -6,7 +6,7 @@ namespace CityPatrol.Desktop;
 
 /// <summary>
 /// GPU copies of the engine's meshes, uploaded once and again when their version moves on (in place when the
-/// sizes did not change). The CPU arrays are dropped after upload: the engine keeps its own.
+/// sizes did not change). The CPU vertex arrays are dropped after upload: the engine keeps its own.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -93,12 +93,12 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         src.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, src.Indices.Length));
         Raylib.UploadMesh(ref m, false);
-        // The GPU has it now; raylib frees null pointers happily on unload.
+        // The GPU has the vertices now; raylib frees null pointers happily on unload. The indices stay:
+        // DrawMesh draws indexed only while the CPU index pointer is set.
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }
 

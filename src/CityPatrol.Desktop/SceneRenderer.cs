@@ -177,7 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib's matrices are the transpose of System.Numerics' (column vectors).
-        Raylib.DrawMesh(gpu, _shader.Material, r.LocalToWorld);
+        Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Transpose(r.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

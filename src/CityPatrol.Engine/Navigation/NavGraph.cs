@@ -24,6 +24,12 @@ public sealed class NavGraph
     /// <summary>How far from the network a path query's ends may lie.</summary>
     public float MaxSnapDistance { get; set; } = 10f;
 
+    /// <summary>
+    /// Cost added for a right-angle turn at a node (twice that to turn round), in metres of edge at cost 1: among
+    /// routes of about the same length the one with fewer turns wins, instead of a staircase across a street grid.
+    /// </summary>
+    public float TurnPenalty { get; set; } = 5f;
+
     /// <summary>Cell size of the snapping grid, in metres.</summary>
     public float CellSize
     {
@@ -106,7 +112,7 @@ public sealed class NavGraph
         if (!SamplePosition(from, maxSnapDistance, areaMask, out var start)) return false;
         if (!SamplePosition(to, maxSnapDistance, areaMask, out var end)) return false;
         _ = Index;
-        if (!_search!.Find(start, end, areaMask, Areas, path.Points))
+        if (!_search!.Find(start, end, areaMask, Areas, TurnPenalty, path.Points))
         {
             path.Clear();
             return false;

@@ -20,10 +20,15 @@ internal readonly struct NavLane
         HalfWidth = halfWidth;
         Length = length;
         Offset = offset;
+        var d = b - a;
+        Direction = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
     public readonly int Edge, From, To, Area;
     public readonly Vector3 A, B;
+
+    /// <summary>Unit direction from <see cref="A"/> to <see cref="B"/>.</summary>
+    public readonly Vector3 Direction;
     public readonly bool BothWays;
     public readonly float HalfWidth;
 

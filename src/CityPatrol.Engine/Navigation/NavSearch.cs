@@ -26,7 +26,7 @@ internal sealed class NavSearch
     private readonly List<(int Lane, bool Forward)> _legs = new();
     private int _query;
     private Vector3 _goal, _startPos;
-    private float _minCost;
+    private float _minCost, _turnPenalty;
 
     public NavSearch(NavLane[] lanes, Vector3[] nodes)
     {
@@ -64,7 +64,7 @@ internal sealed class NavSearch
     }
 
     /// <summary>Finds the cheapest route between two snapped points; writes its corners into <paramref name="corners"/>.</summary>
-    public bool Find(in NavHit start, in NavHit end, int mask, NavAreas areas, List<Vector3> corners)
+    public bool Find(in NavHit start, in NavHit end, int mask, NavAreas areas, float turnPenalty, List<Vector3> corners)
     {
         areas.CopyCosts(_cost);
         float minCost = float.MaxValue;
@@ -82,6 +82,7 @@ internal sealed class NavSearch
         _goal = end.Position;
         _startPos = start.Position;
         _minCost = minCost;
+        _turnPenalty = MathF.Max(0f, turnPenalty);
         var startLane = _lanes[start.Lane];
         var endLane = _lanes[end.Lane];
         float startCost = _cost[startLane.Area] * startLane.Length;
@@ -138,6 +139,13 @@ internal sealed class NavSearch
     private void Relax(int u, int v, float w, int lane, bool forward)
     {
         float ng = _g[u] + w;
+        if (_turnPenalty > 0f && u < _nodes.Length)
+        {
+            // Path-dependent, so only near-optimal; it breaks the ties of a street grid towards fewer turns.
+            var arriving = Heading(_parentLane[u], _parentForward[u]);
+            var leaving = Heading(lane, forward);
+            ng += _turnPenalty * (1f - Vector3.Dot(arriving, leaving));
+        }
         if (_seen[v] == _query && ng >= _g[v]) return;
         _seen[v] = _query;
         _g[v] = ng;
@@ -147,6 +155,8 @@ internal sealed class NavSearch
         _closed[v] = 0;
         _open.Enqueue(v, ng + H(v));
     }
+
+    private Vector3 Heading(int lane, bool forward) => forward ? _lanes[lane].Direction : -_lanes[lane].Direction;
 
     private void BuildCorners(in NavHit start, in NavHit end, List<Vector3> corners)
     {
