@@ -12,6 +12,7 @@ internal sealed class DesktopOptions
           --data-dir DIR         data folder (also CITYPATROL_DATA_DIR)
           --width N, --height N  window size (default 1280x720)
           --show-fps             draw a frame-rate counter
+          --msaa                 4x multisampling (smooth edges; costly on software renderers)
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --bench-frames N       after 60 warm-up frames, time N frames and print p50/p95/max in ms
@@ -25,6 +26,7 @@ internal sealed class DesktopOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool ShowFps { get; private set; }
+    public bool Msaa { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? BenchFrames { get; private set; }
@@ -61,6 +63,9 @@ internal sealed class DesktopOptions
                 case "--show-fps":
                     o.ShowFps = true;
                     break;
+                case "--msaa":
+                    o.Msaa = true;
+                    break;
                 case "--scene":
                     if (Value() is not { Length: > 0 } scene) return Fail($"{arg} needs a scene index or name.", out error);
                     o.Scene = scene;
@@ -92,7 +97,7 @@ internal sealed class DesktopOptions
                 default:
                     return Fail($"Unknown argument '{args[i]}'.", out error);
             }
-            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps")
+            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps" or "--msaa")
                 return Fail($"{arg} takes no value.", out error);
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

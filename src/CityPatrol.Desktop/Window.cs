@@ -11,12 +11,14 @@ internal static class Window
     public static bool Open(DesktopOptions options, string title, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // 4x multisampling doubles the frame time on a software renderer (10 -> 20 ms for the yard), so it is asked for.
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         // Benchmarks time the frame itself, not the wait for the display.
         if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() && options.Msaa)
         {
             // Some displays (virtual ones among them) offer no multisampled visual.
             log.Warning("No window with 4x multisampling; trying without.");

@@ -66,6 +66,27 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Across_a_street_grid_the_route_of_equal_length_with_fewest_turns_wins()
+    {
+        // Every monotone route ties on length; without the turn penalty the search zigzags along the diagonal.
+        const int n = 6;
+        var g = new NavGraph();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                g.AddNode(V(x * 10, z * 10));
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                if (x + 1 < n) g.AddEdge(z * n + x, z * n + x + 1);
+                if (z + 1 < n) g.AddEdge(z * n + x, (z + 1) * n + x);
+            }
+        var path = new NavPath();
+        Assert.True(g.CalculatePath(V(0, 0), V(50, 50), NavAreas.AllAreas, path));
+        Assert.Equal(100f, path.Length, 3);
+        AssertCorners(path.Corners[1].X == 0 ? "0,0 0,50 50,50" : "0,0 50,0 50,50", path);
+    }
+
+    [Fact]
     public void One_way_edges_are_only_travelled_forwards()
     {
         var g = new NavGraph();
