@@ -32,6 +32,11 @@ internal sealed unsafe class AudioOut : IDisposable
     {
         var output = new AudioOut(audio);
         audio.DeviceAvailable = false;
+        if (NoSoundSystem())
+        {
+            log.Warning("No sound device: the game runs silent.");
+            return output;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -51,6 +56,33 @@ internal sealed unsafe class AudioOut : IDisposable
         output.Pump();
         Raylib.PlayAudioStream(output._stream);
         return output;
+    }
+
+    // Linux without a sound card, a sound server or an ALSA configuration: asking the device layer would only
+    // print a page of ALSA errors before failing.
+    private static bool NoSoundSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var cards = "/proc/asound/cards";
+            bool noCards = !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+            if (!noCards) return false;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) &&
+                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")))) return false;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+            var home = Environment.GetEnvironmentVariable("HOME") ?? "";
+            return !File.Exists("/etc/asound.conf") && !File.Exists(Path.Combine(home, ".asoundrc"));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Fills every buffer the device has finished with; call once a frame.</summary>

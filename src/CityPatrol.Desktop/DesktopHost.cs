@@ -60,14 +60,22 @@ public static class DesktopHost
     private static int RunWindow(World world, string title, DesktopOptions options, string fontDir, string dataDir)
     {
         var log = world.Log;
-        if (!Window.Open(options, title, log)) return 1;
+        if (Window.Open(options, title, log) is not { } window) return 1;
         FontAtlas? font = null;
         AudioOut? audio = null;
         var textures = new TextureCache();
         SceneRenderer? scene = null;
         try
         {
-            font = FontAtlas.Load(fontDir, log);
+            try
+            {
+                font = FontAtlas.Load(fontDir, log);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log.Error($"Font: {ex.Message}");
+                return 1;
+            }
             world.UI.TextMeasurer = font;
             scene = new SceneRenderer(textures, log);
             var ui = new UIRenderer(font, textures);
@@ -80,7 +88,7 @@ public static class DesktopHost
             world.Render.SetScreenSize(first.ScreenWidth, first.ScreenHeight);
             world.Start(options.Scene);
 
-            return Loop(world, options, dataDir, input, scene, ui, font, textures, audio);
+            return Loop(world, window, options, dataDir, input, scene, ui, font, textures, audio);
         }
         finally
         {
@@ -88,11 +96,11 @@ public static class DesktopHost
             scene?.Dispose();
             textures.Dispose();
             font?.Dispose();
-            Raylib.CloseWindow();
+            window.Close();
         }
     }
 
-    private static int Loop(World world, DesktopOptions options, string dataDir, InputReader input, SceneRenderer scene,
+    private static int Loop(World world, Window window, DesktopOptions options, string dataDir, InputReader input, SceneRenderer scene,
         UIRenderer ui, FontAtlas font, TextureCache textures, AudioOut audio)
     {
         var log = world.Log;
@@ -104,7 +112,8 @@ public static class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.ToggleFullscreen();
+            window.ApplyPacing(world.Render);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
             var snapshot = input.Read();
@@ -121,7 +130,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             scene.Draw(world);
             ui.Draw(drawList);
-            if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS());
+            if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS(), scene.DrawCalls);
 
             frame++;
             bool last = frame == lastFrame;
@@ -129,8 +138,8 @@ public static class DesktopHost
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
             Raylib.EndDrawing();
-            textures.EndFrame();
             scene.EndFrame(world);
+            textures.EndFrame();
 
             double now = clock.Elapsed.TotalMilliseconds;
             if (times is not null && frame > BenchWarmupFrames) times.Add(now - previous);

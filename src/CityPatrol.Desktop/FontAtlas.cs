@@ -12,13 +12,13 @@ internal readonly record struct AtlasGlyph(Rectangle Source, float OffsetX, floa
 /// <summary>
 /// One texture holding the Latin glyphs and the CJK glyphs the game's texts use. raylib's
 /// own loader takes one file per font and falls back to a tiny default on failure, so the atlas is put
-/// together here from the glyph bitmaps of the three faces. A character first seen in a text is added by a
+/// together here from the glyph bitmaps of the two faces. A character first seen in a text is added by a
 /// rebuild (rare: the game's CJK characters are listed in glyphs.txt).
 /// </summary>
 internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 {
-    /// <summary>Rasterised at 48 px and drawn smaller: stays sharp at the HUD's sizes.</summary>
-    public const int BaseSize = 48;
+    /// <summary>Rasterised at 64 px and drawn smaller (mipmapped): sharp from the small HUD text to the titles.</summary>
+    public const int BaseSize = 64;
 
     /// <summary>Line advance as a share of the font size.</summary>
     public const float LineSpacing = 1.2f;
@@ -59,10 +59,8 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     public int BaseGlyphCount { get; }
 
     public int Rebuilds { get; private set; }
-    public Texture2D Texture => _texture;
-    public int GlyphCount => _glyphs.Count;
 
-    /// <summary>Loads the three faces from <paramref name="fontDir"/> and builds the first atlas.</summary>
+    /// <summary>Loads the two faces from <paramref name="fontDir"/> and builds the first atlas.</summary>
     public static FontAtlas Load(string fontDir, Log log)
     {
         var regular = FontFace.Load(Path.Combine(fontDir, "DejaVuSans.ttf"));

@@ -11,14 +11,14 @@ internal sealed class FrameTimes(int capacity)
 
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
-    /// <summary>One line the bench project parses: "frame_ms p50=.. p95=.. max=.. frames=..".</summary>
+    /// <summary>One line the bench project parses: "frame time (ms): p50=.. p95=.. max=.. frames=..".</summary>
     public string Summary()
     {
-        if (_ms.Count == 0) return "frame_ms p50=0 p95=0 max=0 frames=0";
+        if (_ms.Count == 0) return "frame time (ms): p50=0 p95=0 max=0 frames=0";
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame_ms p50={Percentile(sorted, 0.50):0.00} p95={Percentile(sorted, 0.95):0.00} max={sorted[^1]:0.00} frames={sorted.Length}");
+            $"frame time (ms): p50={Percentile(sorted, 0.50):0.00} p95={Percentile(sorted, 0.95):0.00} max={sorted[^1]:0.00} frames={sorted.Length}");
     }
 
     // Nearest rank: the smallest value with at least p of the samples at or below it.

@@ -182,13 +182,24 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Once a frame after drawing: keeps meshes of live renderers, unloads the rest after a while.</summary>
+    /// <summary>
+    /// Once a frame after drawing, before the texture cache's own sweep: keeps the meshes and textures of live
+    /// renderers (drawn or not), and unloads meshes nothing has used for a while.
+    /// </summary>
     public void EndFrame(World world)
     {
         _frame++;
         if (_frame % 60 != 0) return;
-        foreach (var r in world.Render.Renderers)
+        var render = world.Render;
+        foreach (var r in render.Renderers)
+        {
             if (r.Mesh is { } m) _meshes.Touch(m, _frame);
+            if (r.Material?.Texture is { } t) _textures.Touch(t);
+        }
+        foreach (var l in render.Lines)
+            if (l.Material?.Texture is { } t) _textures.Touch(t);
+        foreach (var e in render.Emitters)
+            if (e.Texture is { } t) _textures.Touch(t);
         _meshes.UnloadUnused(_frame - UnusedFramesBeforeUnload);
     }
 

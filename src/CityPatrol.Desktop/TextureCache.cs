@@ -85,7 +85,13 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    /// <summary>Once a frame: unloads what has not been drawn for a while.</summary>
+    /// <summary>Keeps <paramref name="texture"/> loaded though nothing drew it this frame (its renderer is out of view).</summary>
+    public void Touch(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var e)) e.LastUsed = _frame;
+    }
+
+    /// <summary>Once a frame: unloads what has not been drawn or touched for a while.</summary>
     public void EndFrame()
     {
         _frame++;

@@ -1,21 +1,29 @@
 using CityPatrol.Engine.App;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using RenderSettings = CityPatrol.Engine.Rendering.RenderSettings;
 
 namespace CityPatrol.Desktop;
 
-/// <summary>Opens and closes the game window and switches fullscreen.</summary>
-internal static class Window
+/// <summary>The game window: opening it, fullscreen, and the frame pacing the game asks for.</summary>
+internal sealed class Window
 {
-    private static (int W, int H, int X, int Y)? _windowedPlacement;
+    private readonly bool _benchmark;
+    private (int W, int H, int X, int Y)? _windowedPlacement;
+    private bool? _vsync;
+    private int _targetFps = -1;
 
-    public static bool Open(DesktopOptions options, string title, Log log)
+    private Window(bool benchmark) => _benchmark = benchmark;
+
+    public static Window? Open(DesktopOptions options, string title, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // 4x multisampling doubles the frame time on a software renderer (10 -> 20 ms for the yard), so it is asked for.
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        bool benchmark = options.BenchFrames is not null;
         // Benchmarks time the frame itself, not the wait for the display.
-        if (options.BenchFrames is null) flags |= ConfigFlags.VSyncHint;
+        if (!benchmark) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         if (!Raylib.IsWindowReady() && options.Msaa)
@@ -28,17 +36,35 @@ internal static class Window
         if (!Raylib.IsWindowReady())
         {
             log.Error("Could not open a window (no OpenGL 3.3 context?).");
-            return false;
+            return null;
         }
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
-        return true;
+        return new Window(benchmark);
+    }
+
+    /// <summary>Follows the game's vertical sync and frame-rate settings (not while benchmarking).</summary>
+    public void ApplyPacing(RenderSettings render)
+    {
+        if (_benchmark) return;
+        if (render.VSync != _vsync)
+        {
+            if (render.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = render.VSync;
+        }
+        int fps = Math.Max(0, render.TargetFrameRate);
+        if (fps != _targetFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            _targetFps = fps;
+        }
     }
 
     /// <summary>Borderless at monitor size and back to the previous window.</summary>
-    public static void ToggleFullscreen()
+    public void ToggleFullscreen()
     {
         if (_windowedPlacement is { } w)
         {
@@ -52,6 +78,8 @@ internal static class Window
         _windowedPlacement = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
         Raylib.ToggleBorderlessWindowed();
     }
+
+    public void Close() => Raylib.CloseWindow();
 
     // A police light bar: red over blue with a white lamp.
     private static void SetIcon()

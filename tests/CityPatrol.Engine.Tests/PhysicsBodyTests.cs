@@ -98,6 +98,23 @@ public class PhysicsBodyTests
             Assert.True(MathF.Abs(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity)) > 0.99999f);
     }
 
+    [Theory]
+    [InlineData(0f, 4.9f, 5f)]
+    [InlineData(1f, 0f, 0.01f)]
+    public void A_sliding_box_keeps_or_loses_its_speed_by_the_friction_of_its_materials(float friction, float low, float high)
+    {
+        using var rig = new PhysicsRig();
+        var ice = new PhysicsMaterial { Friction = friction, FrictionCombine = PhysicsCombine.Minimum };
+        rig.Floor().GetComponent<BoxCollider>()!.Material = ice;
+        var box = rig.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        box.GetComponent<BoxCollider>()!.Material = ice;
+        var rb = box.GetComponent<Rigidbody>()!;
+        rig.Steps(5);
+        rb.Velocity = new Vector3(5, 0, 0);
+        rig.Steps(50);
+        Assert.InRange(rb.Velocity.X, low, high);
+    }
+
     private sealed class Mover : Behaviour
     {
         public Vector3 Step;
@@ -161,6 +178,12 @@ public class PhysicsBodyTests
         var fromFloor = floorProbe.Contacts.Single();
         Assert.Same(car, fromFloor.GameObject);
         Assert.True(Vector3.Dot(fromFloor.Normal, -Vector3.UnitY) > 0.99f);
+
+        // Leaving while touching: the floor hears the end, the switched-off car does not.
+        journal.Clear();
+        car.SetActive(false);
+        rig.Steps(3);
+        Assert.Equal(["Floor.uncontact(Shell)"], journal.Select(e => e.Split(' ')[1]));
     }
 
     private sealed class Pusher : Behaviour

@@ -43,8 +43,9 @@ internal sealed class HitProbe : Behaviour
 {
     public List<string> Journal { get; set; } = new();
     public List<Contact> Contacts { get; } = new();
+    public string? Id { get; set; }
     private long Step => World.Physics.StepCount;
-    private void Note(string what, Collider other) => Journal.Add($"{Step} {Name}.{what}({other.Name})");
+    private void Note(string what, Collider other) => Journal.Add($"{Step} {Id ?? Name}.{what}({other.Name})");
 
     protected internal override void OnTriggerEnter(Collider other) => Note("enter", other);
     protected internal override void OnTriggerStay(Collider other) => Note("stay", other);

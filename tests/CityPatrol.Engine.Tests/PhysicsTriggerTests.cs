@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Engine.App;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 
@@ -69,6 +70,36 @@ public class PhysicsTriggerTests
         rig.Steps(5);
 
         Assert.Equal([$"{left.Name}.exit({gone.Name})"], journal.Select(e => e.Split(' ')[1]));
+    }
+
+    [Fact]
+    public void A_volume_that_appears_around_a_sleeping_body_still_reports_it()
+    {
+        var (rig, journal, zone, ball) = ZoneAndBall(new Vector3(10, 0, 0), Vector3.Zero);
+        using var _ = rig;
+        rig.Steps(80);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        zone.Transform.Position = new Vector3(10, 0, 0);
+        rig.Steps(2);
+        Assert.Contains(journal, e => e.Contains("Zone.enter(Ball)"));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_the_others_still_hear_the_event()
+    {
+        var (rig, journal, zone, _) = ZoneAndBall(new Vector3(-2, 0, 0), new Vector3(5, 0, 0));
+        using var _ = rig;
+        zone.AddComponent<Thrower>();
+        zone.AddComponent(new HitProbe { Journal = journal, Id = "second" });
+        rig.Steps(10);
+        Assert.True(rig.Host.Log.Contains("boom", LogLevel.Error));
+        Assert.Contains(journal, e => e.Contains("second.enter(Ball)")); // the probe after the thrower
+        Assert.Contains(journal, e => e.Contains("Ball.enter(Zone)"));
     }
 
     [Theory]

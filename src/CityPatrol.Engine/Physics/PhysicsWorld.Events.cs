@@ -72,6 +72,7 @@ public sealed partial class PhysicsWorld
         if (!a.InWorld || !b.InWorld || a.IsDestroyed || b.IsDestroyed) return false;
         if (a.GameObjectOrNull is not { } ga || b.GameObjectOrNull is not { } gb) return false;
         if ((_collides[ga.Layer] & (1u << gb.Layer)) == 0) return false;
+        if (a.Owner is { DetectCollisions: false } || b.Owner is { DetectCollisions: false }) return false;
         if (a.IsTrigger || b.IsTrigger) return a.Owner is not null || b.Owner is not null;
         return a.Owner is { IsKinematic: false } || b.Owner is { IsKinematic: false };
     }

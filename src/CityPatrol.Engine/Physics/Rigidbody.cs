@@ -79,6 +79,22 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Off: the body touches nothing and enters no trigger (it still moves and falls).</summary>
+    public bool DetectCollisions { get; set; } = true;
+
+    /// <summary>The body's position (its object's origin); setting it teleports.</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
     /// <summary>Sweeps fast bodies so that they do not pass through thin walls; costs more.</summary>
     public bool ContinuousCollision
     {

@@ -1,0 +1,26 @@
+namespace CityPatrol.Game.Content;
+
+/// <summary>The physics and render layers the game puts its objects on.</summary>
+public static class Layers
+{
+    /// <summary>Mission areas and anything not sorted elsewhere.</summary>
+    public const int Default = 0;
+    public const int Ground = 8;
+    public const int Buildings = 9;
+    /// <summary>The player's vehicles and the parked catalogue vehicles.</summary>
+    public const int Vehicles = 10;
+    public const int Traffic = 11;
+    /// <summary>The officer and pedestrians.</summary>
+    public const int Officer = 12;
+    public const int Props = 13;
+    public const int Triggers = 14;
+    public const int MinimapOnly = 15;
+
+    /// <summary>A mask with a bit for each of <paramref name="layers"/>.</summary>
+    public static int Mask(params int[] layers)
+    {
+        int mask = 0;
+        foreach (var l in layers) mask |= 1 << l;
+        return mask;
+    }
+}
