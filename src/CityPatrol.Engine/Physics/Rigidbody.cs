@@ -29,7 +29,8 @@ public sealed class Rigidbody : Component
         get => _mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "Mass must be positive.");
+            if (!float.IsFinite(value)) return;
+            value = MathF.Max(value, 1e-4f);
             if (_mass == value) return;
             _mass = value;
             if (InWorld) Physics.ApplyMass(this);
