@@ -13,7 +13,13 @@ internal static class WindowBench
             Console.WriteLine("window: skipped (no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        var exe = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "CityPatrol.Desktop");
+        var root = RepoRoot();
+        if (root is null)
+        {
+            Console.WriteLine("window: skipped (run from inside the repository)");
+            return;
+        }
+        var exe = Path.Combine(root, "src", "CityPatrol.Desktop");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "run", "-c", "Release", "--project", Path.GetFullPath(exe), "--", "--scene", "GamePlay", "--bench-frames", "600",
                      "--data-dir", Directory.CreateTempSubdirectory("citypatrol-bench-").FullName })
@@ -28,6 +34,15 @@ internal static class WindowBench
             if (p95 > 0) Console.WriteLine($"window GamePlay: p95 / 16.7 ms budget = {p95 / 16.7:F2}");
         }
         if (p.ExitCode != 0) Console.WriteLine($"window: desktop exited with {p.ExitCode}");
+    }
+
+    /// <summary>The folder holding CityPatrol.slnx, looked for upwards from here and from the executable.</summary>
+    internal static string? RepoRoot()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "CityPatrol.slnx"))) return d.FullName;
+        return null;
     }
 
     private static double ParseAfter(string line, string key)

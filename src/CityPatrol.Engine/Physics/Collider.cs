@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
