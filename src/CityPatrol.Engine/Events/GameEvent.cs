@@ -1,79 +1,55 @@
 namespace CityPatrol.Engine.Events;
 
 /// <summary>
-/// An event with ordered listeners. Listeners run in the order they were added; adding or removing
-/// during a call takes effect from the next call.
+/// Ordered listeners of an event. Listeners run in the order they were added; adding or removing during a
+/// call takes effect from the next call (the array is replaced, never changed in place).
 /// </summary>
-public class GameEvent
+public abstract class ListenerList<TDelegate> where TDelegate : Delegate
 {
-    private Action[] _listeners = [];
+    protected TDelegate[] Listeners { get; private set; } = [];
 
-    public int ListenerCount => _listeners.Length;
-    public void AddListener(Action listener) => _listeners = [.. _listeners, listener];
+    public int ListenerCount => Listeners.Length;
 
-    public void RemoveListener(Action listener)
+    public void AddListener(TDelegate listener)
     {
-        int i = Array.IndexOf(_listeners, listener);
-        if (i < 0) return;
-        var l = _listeners.ToList();
-        l.RemoveAt(i);
-        _listeners = l.ToArray();
+        ArgumentNullException.ThrowIfNull(listener);
+        Listeners = [.. Listeners, listener];
     }
 
-    public void RemoveAllListeners() => _listeners = [];
+    /// <summary>Removes the first registration of <paramref name="listener"/>.</summary>
+    public void RemoveListener(TDelegate listener)
+    {
+        int i = Array.IndexOf(Listeners, listener);
+        if (i < 0) return;
+        Listeners = [.. Listeners[..i], .. Listeners[(i + 1)..]];
+    }
 
+    public void RemoveAllListeners() => Listeners = [];
+}
+
+/// <summary>An event without arguments.</summary>
+public class GameEvent : ListenerList<Action>
+{
     public void Invoke()
     {
-        foreach (var l in _listeners) l();
+        foreach (var l in Listeners) l();
     }
 }
 
-/// <summary>An event with one argument and ordered listeners.</summary>
-public class GameEvent<T>
+/// <summary>An event with one argument.</summary>
+public class GameEvent<T> : ListenerList<Action<T>>
 {
-    private Action<T>[] _listeners = [];
-
-    public int ListenerCount => _listeners.Length;
-    public void AddListener(Action<T> listener) => _listeners = [.. _listeners, listener];
-
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = Array.IndexOf(_listeners, listener);
-        if (i < 0) return;
-        var l = _listeners.ToList();
-        l.RemoveAt(i);
-        _listeners = l.ToArray();
-    }
-
-    public void RemoveAllListeners() => _listeners = [];
-
     public void Invoke(T value)
     {
-        foreach (var l in _listeners) l(value);
+        foreach (var l in Listeners) l(value);
     }
 }
 
-/// <summary>An event with two arguments and ordered listeners.</summary>
-public class GameEvent<T1, T2>
+/// <summary>An event with two arguments.</summary>
+public class GameEvent<T1, T2> : ListenerList<Action<T1, T2>>
 {
-    private Action<T1, T2>[] _listeners = [];
-
-    public int ListenerCount => _listeners.Length;
-    public void AddListener(Action<T1, T2> listener) => _listeners = [.. _listeners, listener];
-
-    public void RemoveListener(Action<T1, T2> listener)
-    {
-        int i = Array.IndexOf(_listeners, listener);
-        if (i < 0) return;
-        var l = _listeners.ToList();
-        l.RemoveAt(i);
-        _listeners = l.ToArray();
-    }
-
-    public void RemoveAllListeners() => _listeners = [];
-
     public void Invoke(T1 a, T2 b)
     {
-        foreach (var l in _listeners) l(a, b);
+        foreach (var l in Listeners) l(a, b);
     }
 }
