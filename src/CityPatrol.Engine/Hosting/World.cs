@@ -107,6 +107,7 @@ public sealed class World : IDisposable
             PhysicsStep(step);
         }
         if (steps == Clock.MaxStepsPerFrame && Clock.Accumulator > step) Clock.Accumulator = 0;
+        Physics.ShowInterpolatedPoses(Clock.InterpolationAlpha);
 
         // 3. frame callbacks, waits, late frame
         RunFirstFrames();
@@ -128,6 +129,7 @@ public sealed class World : IDisposable
         Clock.InPhysicsStep = true;
         try
         {
+            Physics.ShowTruePoses();
             Dispatch(_physics, static c => c.OnPhysicsStep());
             Physics.Step(step);
         }

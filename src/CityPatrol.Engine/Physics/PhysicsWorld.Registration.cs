@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
             Attach(rb, c);
         }
         Rebuild(rb);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate) SetInterpolated(rb, true);
     }
 
     internal void Remove(Rigidbody rb)
@@ -54,6 +55,8 @@ public sealed partial class PhysicsWorld
         if (!rb.InWorld) return;
         rb.InWorld = false;
         if (_disposed) return;
+        // Leaves the world where it really is, not where the blend showed it.
+        SetInterpolated(rb, false);
         var b = rb.Body!;
         rb.SaveState(b);
         var parts = rb.Attached.ToArray();
@@ -237,6 +240,9 @@ public sealed partial class PhysicsWorld
     private void Rebuild(Rigidbody rb)
     {
         rb.Dirty = false;
+        // Parts are measured from the true pose: a blend on screen must not leak into the shapes.
+        bool blend = rb.Showing && rb.Transform.Version == rb.SyncedVersion;
+        if (blend) Pose(rb, rb.TruePosition, rb.TrueRotation);
         var b = rb.Body!;
         foreach (var c in rb.Attached) UnmapShape(c);
         b.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -278,6 +284,7 @@ public sealed partial class PhysicsWorld
         rb.UnitMass = unitMass;
         ApplyMass(rb);
         PlaceBody(rb);
+        if (blend) Pose(rb, rb.ShownPosition, rb.ShownRotation);
     }
 
     internal void ApplyMass(Rigidbody rb)

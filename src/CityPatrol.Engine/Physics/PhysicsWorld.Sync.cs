@@ -84,13 +84,22 @@ public sealed partial class PhysicsWorld
         if (moved) WakeBodiesIn(c.Shape!.WorldBoundingBox);
     }
 
-    /// <summary>Puts the Jitter body where the transform is (a teleport).</summary>
+    /// <summary>
+    /// Puts the Jitter body where the transform is (a teleport), or, while the transform shows an interpolated
+    /// pose the game has not touched, back on its true pose.
+    /// </summary>
     private static void PlaceBody(Rigidbody rb)
     {
         var t = rb.Transform;
+        if (!rb.Showing || t.Version != rb.SyncedVersion)
+        {
+            rb.Showing = false;
+            rb.TruePosition = rb.PrevPosition = t.Position;
+            rb.TrueRotation = rb.PrevRotation = t.Rotation;
+        }
         var b = rb.Body!;
-        var rot = t.Rotation;
-        b.Position = t.Position + Vector3.Transform(rb.ComLocal, rot);
+        var rot = rb.TrueRotation;
+        b.Position = rb.TruePosition + Vector3.Transform(rb.ComLocal, rot);
         b.Orientation = rot;
         rb.SyncedVersion = t.Version;
     }
@@ -137,7 +146,10 @@ public sealed partial class PhysicsWorld
     {
         var t = rb.Transform;
         Quaternion rot = b.Orientation;
-        t.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(rb.ComLocal, rot), rot);
+        var pos = (Vector3)b.Position - Vector3.Transform(rb.ComLocal, rot);
+        t.SetPositionAndRotation(pos, rot);
+        rb.TruePosition = pos;
+        rb.TrueRotation = rot;
         rb.SyncedVersion = t.Version;
         foreach (var c in rb.Attached) c.SyncedVersion = c.Transform.Version;
     }

@@ -157,9 +157,11 @@ public sealed partial class PhysicsWorld
     {
         StepCount++;
         if (_jitter is null || _disposed || !(dt > 0f)) return;
+        ShowTruePoses();
         Flush();
         SyncIn(dt);
         Flush();
+        BeginInterpolationStep();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private Vector3? _centerOfMass;
+    private RigidbodyInterpolation _interpolation;
 
     public float Mass
     {
@@ -83,17 +84,44 @@ public sealed class Rigidbody : Component
     /// <summary>Off: the body touches nothing and enters no trigger (it still moves and falls).</summary>
     public bool DetectCollisions { get; set; } = true;
 
-    /// <summary>The body's position (its object's origin); setting it teleports.</summary>
+    /// <summary>
+    /// The body's true position (its object's origin) after the last step, even while the transform shows an
+    /// interpolated one; setting it teleports.
+    /// </summary>
     public Vector3 Position
     {
-        get => Transform.Position;
-        set => Transform.Position = value;
+        get => ShowsBlend ? ReadPosition : Transform.Position;
+        set
+        {
+            PhysicsWorld.ShowTruePose(this);
+            Transform.Position = value;
+        }
     }
 
+    /// <summary>The body's true rotation after the last step; setting it teleports.</summary>
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
-        set => Transform.Rotation = value;
+        get => ShowsBlend ? ReadRotation : Transform.Rotation;
+        set
+        {
+            PhysicsWorld.ShowTruePose(this);
+            Transform.Rotation = value;
+        }
+    }
+
+    /// <summary>
+    /// Interpolate: between physics steps the transform (and so the children and the camera following it) shows
+    /// a blend of the last two step poses, one step behind; smooth on screen at any frame rate.
+    /// </summary>
+    public RigidbodyInterpolation Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            if (_interpolation == value) return;
+            _interpolation = value;
+            if (InWorld) Physics.SetInterpolated(this, value == RigidbodyInterpolation.Interpolate);
+        }
     }
 
     /// <summary>Sweeps fast bodies so that they do not pass through thin walls; costs more.</summary>
@@ -194,7 +222,7 @@ public sealed class Rigidbody : Component
     }
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Transform.TransformDirection(force), mode);
+        AddForce(Vector3.Transform(force, Rotation), mode);
 
     /// <summary>An impulse in newton-seconds.</summary>
     public void AddImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
@@ -227,7 +255,7 @@ public sealed class Rigidbody : Component
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddTorque(Transform.TransformDirection(torque), mode);
+        AddTorque(Vector3.Transform(torque, Rotation), mode);
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -246,14 +274,14 @@ public sealed class Rigidbody : Component
     {
         if (!IsFinite(position)) return;
         if (_isKinematic && InWorld) PendingPosition = position;
-        else Transform.Position = position;
+        else Position = position;
     }
 
     /// <summary>Kinematic: turns to <paramref name="rotation"/> during the next step. Dynamic: turns there at once.</summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (_isKinematic && InWorld) PendingRotation = Quaternion.Normalize(rotation);
-        else Transform.Rotation = rotation;
+        else Rotation = rotation;
     }
 
     // --- engine side ---
@@ -273,6 +301,17 @@ public sealed class Rigidbody : Component
     internal bool MovedThisStep;
     internal bool WasActive;
     internal Vector3 PreStepVelocity;
+
+    // Interpolation: the pose written after the last step, the one before it, the blend last written to the
+    // transform, and how the transform read at the true pose (what Position and Rotation report meanwhile).
+    internal int InterpolationIndex = -1;
+    internal bool Showing;
+    internal Vector3 TruePosition, PrevPosition, ShownPosition, ReadPosition;
+    internal Quaternion TrueRotation = Quaternion.Identity, PrevRotation = Quaternion.Identity;
+    internal Quaternion ShownRotation = Quaternion.Identity, ReadRotation = Quaternion.Identity;
+
+    /// <summary>True while the transform shows a blend the game has not overwritten.</summary>
+    private bool ShowsBlend => Showing && Transform.Version == SyncedVersion;
 
     internal Vector3? ExplicitCenterOfMass => _centerOfMass;
     internal Vector3 KinematicVelocity => _velocity;

@@ -41,6 +41,9 @@ public sealed class Clock
 
     internal double Accumulator;
 
+    /// <summary>How far frame time has run past the last physics step, in steps (0..1): interpolating bodies show this blend.</summary>
+    public float InterpolationAlpha => FixedDeltaTime > 0f ? Math.Clamp((float)(Accumulator / FixedDeltaTime), 0f, 1f) : 0f;
+
     internal void BeginFrame(double realDelta)
     {
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
