@@ -11,6 +11,7 @@ internal static class Program
             ["frameloop"] = FrameLoopBench.Run,
             ["window"] = WindowBench.Run,
             ["audio"] = AudioMixBench.Run,
+            ["city"] = CityBench.Run,
         };
         if (which == "all")
         {

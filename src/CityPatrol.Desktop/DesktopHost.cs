@@ -87,6 +87,8 @@ public static class DesktopHost
             world.Input.Feed(first);
             world.Render.SetScreenSize(first.ScreenWidth, first.ScreenHeight);
             world.Start(options.Scene);
+            options.Camera?.Apply(world);
+            if (options.BenchBare is { } bare) return BareBench.Run(world, bare, BenchWarmupFrames);
 
             return Loop(world, window, options, dataDir, input, scene, ui, font, textures, audio);
         }
@@ -122,6 +124,7 @@ public static class DesktopHost
             // A stalled frame (window dragged, debugger) must not become one huge step.
             double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
             world.Frame(dt);
+            options.Camera?.Apply(world);
             audio.Pump();
 
             var drawList = world.UI.BuildDrawList();

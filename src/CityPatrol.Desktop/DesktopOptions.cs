@@ -16,6 +16,8 @@ internal sealed class DesktopOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --bench-frames N       after 60 warm-up frames, time N frames and print p50/p95/max in ms
+          --bench-bare N         the same with bare raylib draws of the meshes the main camera sees at start
+          --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
           --help                 this text
 
         Keys: F11 fullscreen, F12 screenshot into <data>/screenshots.
@@ -30,6 +32,8 @@ internal sealed class DesktopOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int? BenchFrames { get; private set; }
+    public int? BenchBare { get; private set; }
+    public CameraPose? Camera { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a message for the user.</summary>
@@ -90,6 +94,14 @@ internal sealed class DesktopOptions
                     if (!PositiveInt(Value(), 1, int.MaxValue, out int f)) return Fail($"{arg} needs a positive frame count.", out error);
                     o.Frames = f;
                     break;
+                case "--bench-bare":
+                    if (!PositiveInt(Value(), 1, int.MaxValue, out int bb)) return Fail($"{arg} needs a positive frame count.", out error);
+                    o.BenchBare = bb;
+                    break;
+                case "--camera":
+                    if (!CameraPose.TryParse(Value(), out var pose)) return Fail($"{arg} needs six numbers: x,y,z,tx,ty,tz.", out error);
+                    o.Camera = pose;
+                    break;
                 case "--bench-frames":
                     if (!PositiveInt(Value(), 1, int.MaxValue, out int b)) return Fail($"{arg} needs a positive frame count.", out error);
                     o.BenchFrames = b;
@@ -104,6 +116,8 @@ internal sealed class DesktopOptions
             return Fail("--screenshot needs --frames N (the frame to save).", out error);
         if (o.BenchFrames is not null && o.Frames is not null)
             return Fail("--bench-frames and --frames cannot be combined.", out error);
+        if (o.BenchBare is not null && (o.Frames is not null || o.BenchFrames is not null))
+            return Fail("--bench-bare cannot be combined with --frames or --bench-frames.", out error);
         return o;
     }
 

@@ -21,7 +21,7 @@ internal sealed class Window
         var flags = ConfigFlags.ResizableWindow;
         // 4x multisampling doubles the frame time on a software renderer (10 -> 20 ms for the yard), so it is asked for.
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        bool benchmark = options.BenchFrames is not null;
+        bool benchmark = options.BenchFrames is not null || options.BenchBare is not null;
         // Benchmarks time the frame itself, not the wait for the display.
         if (!benchmark) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -71,6 +71,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body is not { } b) return;
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            b.AllowedMotion = AllowedAxes;
             if (value)
             {
                 b.Velocity = JVector.Zero;
@@ -142,7 +143,7 @@ public sealed class Rigidbody : Component
         set
         {
             _constraints = value;
-            if (Body is { } b) b.AllowedMotion = ToMotionAxes(value);
+            if (Body is { } b) b.AllowedMotion = AllowedAxes;
         }
     }
 
@@ -325,7 +326,7 @@ public sealed class Rigidbody : Component
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.EnableCcd = _continuous;
-        b.AllowedMotion = ToMotionAxes(_constraints);
+        b.AllowedMotion = AllowedAxes;
         b.Velocity = _velocity;
         b.AngularVelocity = _angularVelocity;
         DampingDt = 0f;
@@ -353,6 +354,9 @@ public sealed class Rigidbody : Component
         b.Velocity = v;
         if (v != Vector3.Zero && !b.IsActive) b.SetActivationState(true);
     }
+
+    // Frozen axes hold a body against forces and contacts; a kinematic body goes where the game moves it.
+    private MotionAxes AllowedAxes => _isKinematic ? MotionAxes.All : ToMotionAxes(_constraints);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {

@@ -20,5 +20,6 @@ public sealed class CityPatrolGame : IGameDefinition
     {
         DefaultBindings.Apply(world.Input);
         ClipSynth.RegisterAll(world.Audio);
+        GameplayManagers.RegisterSounds(world.Audio);
     }
 }

@@ -1,10 +1,15 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.Demo;
+using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content;
 
 /// <summary>Scene 2, the gameplay city.</summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene) => DemoYard.Build(scene);
+    public static void Build(Scene scene)
+    {
+        CityBuilder.Build(scene);
+        // Last: the managers pick up the camera and driving buttons built above.
+        GameplayManagers.Build(scene);
+    }
 }

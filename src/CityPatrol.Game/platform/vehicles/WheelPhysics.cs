@@ -107,7 +107,7 @@ internal static class WheelPhysics
     /// <summary>Places a wheel's visual at its spring length, steered and spun.</summary>
     public static void UpdateVisual(VehicleWheel w, float dt, bool locked)
     {
-        if (!locked) w.SpinAngle = MathUtil.WrapSigned((w.SpinAngle - w.RollSpeed / w.Radius * dt) * MathUtil.Rad2Deg) * MathUtil.Deg2Rad;
+        if (!locked) w.SpinAngle = MathF.IEEERemainder(w.SpinAngle - w.RollSpeed / w.Radius * dt, MathF.Tau);
         if (w.Visual is not { } visual) return;
         visual.LocalPosition = w.Mount - Vector3.UnitY * w.SpringLength;
         visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle * MathUtil.Deg2Rad) *

@@ -1,0 +1,68 @@
+using CityPatrol.Engine.Rendering;
+
+namespace CityPatrol.Game.Content.City;
+
+/// <summary>
+/// The few materials the whole city is drawn with: most surfaces are vertex-coloured on one plain material, so
+/// each area merges into few meshes; textures only where a pattern is needed (lanes, slabs, grass, windows).
+/// </summary>
+public sealed class CityMaterials
+{
+    public CityMaterials(CityConfig c)
+    {
+        int seed = c.Seed;
+        Plain = new Material("CityPlain", Color.White);
+        Road = new Material("Road", Color.White,
+            TextureFactory.RoadAsphalt(128, 64, c.LanesPerDirection * 2, seed, c.Asphalt, c.LanePaint, "road-lanes"));
+        Junction = new Material("Junction", Color.White,
+            TextureFactory.Noise(64, c.Asphalt, Shade(c.Asphalt, 0.9f), seed + 1, 8, "asphalt"));
+        Sidewalk = new Material("Sidewalk", Color.White,
+            TextureFactory.Checker(64, 4, c.Sidewalk, Color.Lerp(c.Sidewalk, Color.Black, 0.07f), "slabs"));
+        Grass = new Material("Grass", Color.White, TextureFactory.Noise(64, c.Grass, c.GrassDark, seed + 2, 6, "grass"));
+        Plaza = new Material("Plaza", Color.White, TextureFactory.Checker(64, 8, c.Plaza, Color.Lerp(c.Plaza, Color.Black, 0.08f), "paving"));
+        Lot = new Material("Lot", Color.White, TextureFactory.Noise(64, c.LotAsphalt, Shade(c.LotAsphalt, 0.92f), seed + 3, 8, "lot"));
+        Water = new Material("Water", Color.White, TextureFactory.Noise(64, c.Water, c.WaterDeep, seed + 4, 4, "water"));
+        Residential = new Material("FacadeResidential", Color.White, TextureFactory.WindowsGrid(4, 4, Color.White,
+            Color.FromHex("#56606C"), Color.FromHex("#F3E3A6"), 0.12f, seed + 5, 16, "facade-residential"));
+        Office = new Material("FacadeOffice", Color.White, TextureFactory.WindowsGrid(4, 4, Color.FromHex("#E4E8EC"),
+            Color.FromHex("#3E5670"), Color.FromHex("#D8E6F2"), 0.18f, seed + 6, 16, "facade-office"));
+        Tower = new Material("FacadeTower", Color.White, TextureFactory.WindowsGrid(2, 8, Color.FromHex("#D9DEE4"),
+            Color.FromHex("#35506E"), Color.FromHex("#9CC3E6"), 0.25f, seed + 7, 16, "facade-tower"));
+        Glow = new Material("Glow", Color.White) { Unlit = true };
+        Marker = new Material("MissionMarker", c.MissionMarker.WithAlpha(0.45f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        MarkerIcon = new Material("MissionIcon", c.MissionMarker) { Unlit = true };
+        Coin = new Material("Coin", c.Gold) { Emission = Shade(c.Gold, 0.25f) };
+    }
+
+    /// <summary>White: the vertex colours are the colour (kerbs, paint, roofs, props, trees).</summary>
+    public Material Plain { get; }
+    public Material Road { get; }
+    public Material Junction { get; }
+    public Material Sidewalk { get; }
+    public Material Grass { get; }
+    public Material Plaza { get; }
+    public Material Lot { get; }
+    public Material Water { get; }
+    public Material Residential { get; }
+    public Material Office { get; }
+    public Material Tower { get; }
+
+    /// <summary>Lamps and lit signs: vertex colours, unlit.</summary>
+    public Material Glow { get; }
+    public Material Marker { get; }
+    public Material MarkerIcon { get; }
+    public Material Coin { get; }
+
+    /// <summary>Metres of road per repeat of the lane texture (one dash and one gap).</summary>
+    public const float RoadTextureLength = 9f;
+
+    /// <summary>The colour darkened (k below 1) or brightened, opaque.</summary>
+    public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
+
+    public Material Facade(BuildingStyle style) => style switch
+    {
+        BuildingStyle.Office => Office,
+        BuildingStyle.Tower => Tower,
+        _ => Residential,
+    };
+}

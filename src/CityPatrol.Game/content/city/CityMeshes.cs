@@ -1,0 +1,51 @@
+using System.Numerics;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Game.Content.City;
+
+/// <summary>
+/// Collects the city's static geometry into one mesh builder per material, layer and grid cell, then makes one
+/// renderer per mesh: a few hundred draws for the whole city, and cells small enough for culling to pay.
+/// </summary>
+internal sealed class CityMeshes
+{
+    private readonly float _cell;
+    private readonly Dictionary<(Material Material, int Layer, int X, int Z), MeshBuilder> _builders = new();
+    private readonly List<(Material, int, int, int)> _order = new();
+
+    public CityMeshes(float cellSize) => _cell = cellSize;
+
+    /// <summary>The builder for geometry of <paramref name="material"/> on <paramref name="layer"/> standing at <paramref name="at"/>.</summary>
+    public MeshBuilder For(Material material, int layer, Vector3 at)
+    {
+        var key = (material, layer, (int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Z / _cell));
+        if (!_builders.TryGetValue(key, out var b))
+        {
+            _builders[key] = b = new MeshBuilder($"City {material.Name} L{layer} ({key.Item3},{key.Item4})");
+            _order.Add(key);
+        }
+        return b;
+    }
+
+    public int VertexCount => _builders.Values.Sum(b => b.TotalVertexCount);
+
+    /// <summary>One child of <paramref name="parent"/> per mesh built, on the mesh's layer.</summary>
+    public List<MeshRenderer> Emit(GameObject parent)
+    {
+        var made = new List<MeshRenderer>();
+        foreach (var key in _order)
+        {
+            foreach (var mesh in _builders[key].ToMeshes())
+            {
+                if (mesh.VertexCount == 0) continue;
+                var go = parent.CreateChild(mesh.Name);
+                go.Layer = key.Item2;
+                made.Add(go.AddComponent(new MeshRenderer { Mesh = mesh, Material = key.Item1 }));
+            }
+        }
+        _builders.Clear();
+        _order.Clear();
+        return made;
+    }
+}

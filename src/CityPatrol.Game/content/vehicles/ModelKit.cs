@@ -1,0 +1,180 @@
+using System.Numerics;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Platform.Vehicles;
+
+namespace CityPatrol.Game.Content.Vehicles;
+
+/// <summary>A vehicle model as built: its root and the parts the controllers and the game reach.</summary>
+public sealed class VehicleModel
+{
+    public VehicleModel(GameObject root) => Root = root;
+
+    public GameObject Root { get; }
+    public List<VehicleWheel> Wheels { get; } = new();
+    public Transform? Seat { get; set; }
+
+    /// <summary>The body collider's box in the root's local space.</summary>
+    public Vector3 BodyCenter { get; set; }
+    public Vector3 BodySize { get; set; }
+
+    public Vector3 CenterOfMass { get; set; }
+
+    /// <summary>Bikes: the pivot that leans in turns (everything drawn hangs under it).</summary>
+    public Transform? Lean { get; set; }
+
+    /// <summary>Bikes and quads: the handlebar, turned with the front wheel.</summary>
+    public Transform? Handlebar { get; set; }
+}
+
+/// <summary>
+/// Builds low-poly vehicles from primitives: one vertex-coloured body mesh and one mesh of lamps per model,
+/// so a vehicle costs a handful of draws; wheels and light bars are separate objects.
+/// </summary>
+internal sealed class ModelKit
+{
+    private readonly MeshBuilder _body;
+    private readonly MeshBuilder _lamps;
+    private readonly string _name;
+
+    public ModelKit(string name)
+    {
+        _name = name;
+        _body = new MeshBuilder(name + "Body");
+        _lamps = new MeshBuilder(name + "Lamps");
+    }
+
+    /// <summary>Pitch turns about X (nose down is negative), yaw about Y, roll about Z, in degrees.</summary>
+    public static Matrix4x4 Place(Vector3 centre, float pitch = 0f, float yaw = 0f, float roll = 0f) =>
+        Matrix4x4.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, roll * MathUtil.Deg2Rad) *
+        Matrix4x4.CreateTranslation(centre);
+
+    public ModelKit Box(Vector3 centre, Vector3 size, Color color, float pitch = 0f, float yaw = 0f, float roll = 0f)
+    {
+        _body.AddBox(size, color, Place(centre, pitch, yaw, roll));
+        return this;
+    }
+
+    /// <summary>A box mirrored to both sides of the centre line (x and -x).</summary>
+    public ModelKit Pair(Vector3 centre, Vector3 size, Color color, float pitch = 0f, float yaw = 0f, float roll = 0f)
+    {
+        Box(centre, size, color, pitch, yaw, roll);
+        return Box(centre with { X = -centre.X }, size, color, pitch, -yaw, -roll);
+    }
+
+    /// <summary>A cylinder lying along X (axles, exhausts across), along Z (exhausts, tanks) or standing on Y.</summary>
+    public ModelKit Cylinder(Vector3 centre, float radius, float length, Color color, char axis = 'Y', int segments = 10,
+        float tilt = 0f)
+    {
+        var turn = axis switch
+        {
+            'X' => Matrix4x4.CreateRotationZ(MathF.PI / 2f),
+            'Z' => Matrix4x4.CreateRotationX(MathF.PI / 2f),
+            _ => Matrix4x4.Identity,
+        };
+        _body.AddCylinder(radius, length, color, segments, true, turn * Matrix4x4.CreateRotationX(tilt * MathUtil.Deg2Rad) *
+            Matrix4x4.CreateTranslation(centre));
+        return this;
+    }
+
+    public ModelKit Ball(Vector3 centre, float radius, Color color, Vector3? scale = null)
+    {
+        var s = scale ?? Vector3.One;
+        _body.AddSphere(radius, color, 10, 6, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centre));
+        return this;
+    }
+
+    /// <summary>A lamp: drawn unlit, so it reads as lit by day and by night.</summary>
+    public ModelKit Lamp(Vector3 centre, Vector3 size, Color color, bool mirrored = false)
+    {
+        _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre));
+        if (mirrored) _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
+        return this;
+    }
+
+    /// <summary>Adds the body and lamp meshes under <paramref name="parent"/>.</summary>
+    public void Finish(Transform parent)
+    {
+        var body = parent.GameObject.CreateChild("Body");
+        body.AddComponent(new MeshRenderer { Mesh = _body.ToMesh(), Material = new Material(_name + "Paint", Color.White) });
+        if (_lamps.VertexCount == 0) return;
+        var lamps = parent.GameObject.CreateChild("Lamps");
+        lamps.AddComponent(new MeshRenderer { Mesh = _lamps.ToMesh(), Material = new Material(_name + "Lamps", Color.White) { Unlit = true } });
+    }
+
+    // --- shared parts ---
+
+    /// <summary>A tyre with a rim and spokes, axle along X, centred on the origin.</summary>
+    public static Mesh WheelMesh(float radius, float width, Color rim, int spokes = 5)
+    {
+        var b = new MeshBuilder("Wheel");
+        var alongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        b.AddCylinder(radius, width, VehicleColors.Tyre, 16, true, alongX);
+        b.AddCylinder(radius * 0.62f, width + 0.02f, rim, 12, true, alongX);
+        b.AddCylinder(radius * 0.18f, width + 0.05f, VehicleColors.Chrome, 8, true, alongX);
+        for (int i = 0; i < spokes; i++)
+        {
+            float a = i * MathF.Tau / spokes;
+            b.AddBox(new Vector3(width + 0.03f, radius * 1.1f, radius * 0.14f), VehicleColors.Chrome,
+                Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(0f, 0f, 0f));
+        }
+        return b.ToMesh();
+    }
+
+    /// <summary>
+    /// A wheel object named <paramref name="name"/> at <paramref name="centre"/> under <paramref name="parent"/>, and the
+    /// ray-cast wheel that drives it: its suspension mount sits above the centre by the spring's length at rest.
+    /// </summary>
+    public static VehicleWheel Wheel(Transform parent, string name, Vector3 centre, float radius, Mesh mesh, Material material,
+        float restLength, bool steers, bool drives, bool handbrake)
+    {
+        var go = parent.GameObject.CreateChild(name);
+        go.Transform.LocalPosition = centre;
+        go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        return new VehicleWheel
+        {
+            Name = name,
+            Mount = centre + Vector3.UnitY * restLength,
+            Radius = radius,
+            Steers = steers,
+            Drives = drives,
+            Handbrake = handbrake,
+            Visual = go.Transform,
+            SpringLength = restLength,
+        };
+    }
+
+    /// <summary>
+    /// A roof light bar: a dark base in the body mesh, then the red half on the left and the blue half on the
+    /// right as their own objects, "LightBarRed" and "LightBarBlue", which the police lights switch.
+    /// </summary>
+    public ModelKit LightBar(Transform parent, Vector3 centre, float width, float depth = 0.32f, float height = 0.14f)
+    {
+        Box(centre - new Vector3(0f, height * 0.35f, 0f), new Vector3(width + 0.06f, height * 0.45f, depth + 0.06f), VehicleColors.Trim);
+        float half = width * 0.5f;
+        LightHalf(parent, "LightBarRed", centre + new Vector3(-half * 0.5f, height * 0.2f, 0f), new Vector3(half - 0.02f, height, depth),
+            VehicleColors.LightRed);
+        LightHalf(parent, "LightBarBlue", centre + new Vector3(half * 0.5f, height * 0.2f, 0f), new Vector3(half - 0.02f, height, depth),
+            VehicleColors.LightBlue);
+        return this;
+    }
+
+    private static void LightHalf(Transform parent, string name, Vector3 centre, Vector3 size, Color color)
+    {
+        var go = parent.GameObject.CreateChild(name);
+        go.Transform.LocalPosition = centre;
+        go.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Box(size, Color.White),
+            Material = new Material(name, color) { Emission = color * 0.8f },
+        });
+    }
+
+    /// <summary>A point the driver figure sits at.</summary>
+    public static Transform Seat(Transform parent, Vector3 at)
+    {
+        var go = parent.GameObject.CreateChild("DriverSeat");
+        go.Transform.LocalPosition = at;
+        return go.Transform;
+    }
+}

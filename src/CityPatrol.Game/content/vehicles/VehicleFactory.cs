@@ -1,0 +1,127 @@
+using System.Numerics;
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Physics;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Platform.Vehicles;
+
+namespace CityPatrol.Game.Content.Vehicles;
+
+/// <summary>
+/// Builds the catalogue vehicles. A drivable vehicle carries a rigid body and its controller (tagged "Player");
+/// a parked display vehicle is the same model with its collider and, for cars, a kinematic rigid body, so it
+/// stands where it is put and stops what drives into it.
+/// </summary>
+public static class VehicleFactory
+{
+    private const float CarSuspension = 0.3f, QuadSuspension = 0.22f, BikeSuspension = 0.25f;
+    private const float Gravity = 9.81f;
+
+    /// <summary>Catalogue car <paramref name="index"/> (0-5 cars, 6 and 7 quad bikes) at a place.</summary>
+    public static GameObject CreateCar(World world, int index, Vector3 position, Quaternion rotation, bool drivable, Transform? parent = null) =>
+        world.Instantiate(CarTemplate(index, drivable), position, rotation, parent);
+
+    /// <summary>Catalogue bike <paramref name="index"/> (0-4) at a place.</summary>
+    public static GameObject CreateBike(World world, int index, Vector3 position, Quaternion rotation, bool drivable, Transform? parent = null) =>
+        world.Instantiate(BikeTemplate(index, drivable), position, rotation, parent);
+
+    public static Template CarTemplate(int index, bool drivable)
+    {
+        var tuning = Check(VehicleCatalogue.Cars, index, "car");
+        return new Template(tuning.Name, root => BuildCar(root, index, tuning, drivable));
+    }
+
+    public static Template BikeTemplate(int index, bool drivable)
+    {
+        var tuning = Check(VehicleCatalogue.Bikes, index, "bike");
+        return new Template(tuning.Name, root => BuildBike(root, index, tuning, drivable));
+    }
+
+    public static bool IsQuad(int carIndex) => carIndex is 6 or 7;
+
+    private static void BuildCar(GameObject root, int index, VehicleTuning tuning, bool drivable)
+    {
+        bool quad = IsQuad(index);
+        float travel = quad ? QuadSuspension : CarSuspension;
+        var model = quad
+            ? QuadModels.Build(root, index, travel - tuning.Sag)
+            : CarModels.Build(root, index, travel - tuning.Sag);
+        AddBody(root, model);
+        if (!drivable)
+        {
+            root.AddComponent(new Rigidbody { Mass = tuning.Mass, IsKinematic = true });
+            return;
+        }
+        root.Tag = "Player";
+        root.AddComponent(new Rigidbody { Mass = tuning.Mass, AngularDrag = 0.5f, ContinuousCollision = true });
+        root.AddComponent(new VehicleController
+        {
+            engineTorque = tuning.Torque,
+            maxspeed = tuning.TopSpeed,
+            minEngineRPM = tuning.MinRpm,
+            maxEngineRPM = tuning.MaxRpm,
+            totalGears = tuning.Gears,
+            grip = tuning.Grip,
+            nosTorqueMultiplier = tuning.NosTorque,
+            brakeForce = tuning.Mass * tuning.Braking,
+            handbrakeForce = tuning.Mass * 2.5f,
+            finalDrive = quad ? 5.5f : 3.6f,
+            maxSteerAngle = quad ? 32f : 36f,
+            antiRoll = tuning.Mass * 16f,
+            downforce = quad ? 0.3f : 1.5f,
+            airDrag = quad ? 0.25f : 0.42f,
+            centerOfMass = model.CenterOfMass,
+            suspension = Suspension(tuning, travel, model.Wheels.Count),
+            wheels = model.Wheels,
+            driverSeat = model.Seat,
+        });
+    }
+
+    private static void BuildBike(GameObject root, int index, VehicleTuning tuning, bool drivable)
+    {
+        var model = BikeModels.Build(root, index, BikeSuspension - tuning.Sag);
+        AddBody(root, model);
+        if (!drivable) return;
+        root.Tag = "Player";
+        root.AddComponent(new Rigidbody { Mass = tuning.Mass, AngularDrag = 0.8f, ContinuousCollision = true });
+        root.AddComponent(new BikeController
+        {
+            engineTorque = tuning.Torque,
+            maxspeed = tuning.TopSpeed,
+            minEngineRPM = tuning.MinRpm,
+            maxEngineRPM = tuning.MaxRpm,
+            totalGears = tuning.Gears,
+            grip = tuning.Grip,
+            powerShiftTorqueMultiplier = tuning.NosTorque,
+            brakeForce = tuning.Mass * tuning.Braking,
+            handbrakeForce = tuning.Mass * 3f,
+            finalDrive = 7f,
+            centerOfMass = model.CenterOfMass,
+            suspension = Suspension(tuning, BikeSuspension, model.Wheels.Count),
+            wheels = model.Wheels,
+            lean = model.Lean,
+            handlebar = model.Handlebar,
+            driverSeat = model.Seat,
+        });
+    }
+
+    /// <summary>The body's box collider on the vehicles layer, which every part of the model shares.</summary>
+    private static void AddBody(GameObject root, VehicleModel model)
+    {
+        foreach (var part in root.SelfAndDescendants()) part.Layer = Layers.Vehicles;
+        root.AddComponent(new BoxCollider { Center = model.BodyCenter, Size = model.BodySize });
+    }
+
+    /// <summary>Springs that sag by the tuning's sag under the vehicle's weight, damped to about half of critical.</summary>
+    private static SuspensionSettings Suspension(VehicleTuning tuning, float travel, int wheels)
+    {
+        float perWheel = tuning.Mass / Math.Max(1, wheels);
+        float spring = perWheel * Gravity / MathF.Max(0.02f, tuning.Sag);
+        float damper = 2f * MathF.Sqrt(spring * perWheel) * 0.45f;
+        return new SuspensionSettings(travel, spring, damper);
+    }
+
+    private static VehicleTuning Check(IReadOnlyList<VehicleTuning> list, int index, string what) =>
+        index >= 0 && index < list.Count
+            ? list[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), $"No {what} {index}: the catalogue has {list.Count}.");
+}

@@ -1,0 +1,31 @@
+using CityPatrol.Game.City;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Core;
+
+/// <summary>
+/// Every static field of the game in one place. A process that starts a new game (each headless test)
+/// calls <see cref="ResetAll"/> first, so nothing leaks from the previous one. Add new statics here.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        StaticVariables.IsMissionPlaying = false;
+        StaticVariables.DontShowAd = false;
+
+        GameManager.Instance = null;
+        GameManager.vehicleType = VehicleType.Car;
+        GameStateManager.instance = null;
+
+        SpawnManager.instance = null;
+        FuelSystem.Instance = null;
+        DrawMapPath._instance = null;
+
+        UIManager.Instance = null;
+        UIManager.IsSirenOn = false;
+
+        CollisionDetector.instance = null;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Core;
+
+namespace CityPatrol.Game.Hud;
+
+/// <summary>
+/// The pause button and the pause panel with its resume button; Escape or P (the Pause action) works both.
+/// Kept apart until the gameplay screens take it over.
+/// </summary>
+public sealed class PauseScreen : Behaviour
+{
+    public const string PauseButtonName = "PauseButton";
+    public const string PausePanelName = "PausePanel";
+    public const string ResumeButtonName = "ResumeButton";
+
+    /// <summary>The pause button.</summary>
+    public GameObject? pause;
+
+    public GameObject? pausePanel;
+
+    public void OnPausePressed()
+    {
+        GameStateManager.instance?.pauseGame();
+        pause?.SetActive(false);
+        pausePanel?.SetActive(true);
+    }
+
+    public void OnResumePressed()
+    {
+        pausePanel?.SetActive(false);
+        pause?.SetActive(true);
+        GameStateManager.instance?.resumeGame();
+    }
+
+    public static PauseScreen Build(World world)
+    {
+        var canvas = UiKit.Canvas(world, "PauseCanvas", sortOrder: 50);
+        var screen = canvas.AddComponent<PauseScreen>();
+        string pauseAction = nameof(GameAction.Pause);
+
+        var pauseButton = UiKit.Button(canvas, PauseButtonName, "II", UIAnchor.Top, new Vector2(0f, 16f), new Vector2(120f, 60f),
+            Palette.PanelLight, shortcut: pauseAction, keyHint: "Esc", fontSize: 30f);
+        pauseButton.OnClick.AddListener(screen.OnPausePressed);
+
+        var panel = UiKit.Stretch(canvas, PausePanelName);
+        panel.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.55f) });
+        var box = UiKit.Panel(panel, "PauseBox", UIAnchor.Center, Vector2.Zero, new Vector2(420f, 260f), Palette.Panel);
+        UiKit.Text(box.GameObject, "PauseTitle", "PAUSED", 44f, UIAnchor.Top, new Vector2(0f, 28f), new Vector2(380f, 60f));
+        var resume = UiKit.Button(box.GameObject, ResumeButtonName, "Resume", UIAnchor.Bottom, new Vector2(0f, -32f),
+            new Vector2(300f, 76f), Palette.Success, shortcut: pauseAction, keyHint: "Esc", fontSize: 32f);
+        resume.OnClick.AddListener(screen.OnResumePressed);
+        panel.SetActive(false);
+
+        screen.pause = pauseButton.GameObject;
+        screen.pausePanel = panel;
+        return screen;
+    }
+}

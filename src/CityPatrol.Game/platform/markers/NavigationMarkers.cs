@@ -1,0 +1,141 @@
+using System.Globalization;
+using System.Numerics;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+
+namespace CityPatrol.Game.Platform.Markers;
+
+/// <summary>
+/// On-screen markers over registered targets with the distance from the player ("120 米"). A target off the
+/// screen or behind the camera is pinned to the screen edge with an arrow pointing its way. The game tells
+/// the service which transform is the player whenever the player's body changes.
+/// </summary>
+public sealed class NavigationMarkers : Behaviour
+{
+    private readonly List<NavigationMarker> _markers = new();
+    private Canvas? _canvas;
+    private GameObject? _layer;
+    private Texture? _defaultIcon;
+    private Texture? _arrow;
+
+    /// <summary>The camera the markers are projected with; the main camera when null.</summary>
+    public Camera? ViewCamera;
+
+    /// <summary>Reference units between a pinned marker and the screen edge.</summary>
+    public float EdgeMargin = 48f;
+
+    public float IconSize = 44f;
+    public string DistanceSuffix = " 米";
+
+    /// <summary>Targets nearer than this to the player are not marked.</summary>
+    public float HideWithin;
+
+    public Transform? Player { get; private set; }
+
+    public IReadOnlyList<NavigationMarker> Markers => _markers;
+
+    public void SetPlayer(Transform? player) => Player = player;
+
+    protected override void OnWake()
+    {
+        _canvas = GameObject.GetComponentInParent<Canvas>();
+        if (_canvas is null) _canvas = GameObject.AddComponent(new Canvas { SortOrder = 5 });
+        _layer = GameObject.CreateChild("MarkerLayer");
+    }
+
+    /// <summary>Marks <paramref name="target"/>; <paramref name="offset"/> lifts the marker above it.</summary>
+    public NavigationMarker Register(Transform target, Color? color = null, Texture? icon = null, Vector3? offset = null)
+    {
+        var tint = color ?? Color.FromHex("#F4C430");
+        var go = (_layer ?? GameObject).CreateChild("Marker:" + target.GameObject.Name);
+        var rect = go.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f);
+        rect.SizeDelta = new Vector2(IconSize);
+
+        var arrowGo = go.CreateChild("Arrow");
+        arrowGo.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, new Vector2(IconSize * 1.9f));
+        var arrow = arrowGo.AddComponent(new Image
+        {
+            Texture = _arrow ??= IconPainter.Arrow("MarkerArrow", 64, Color.White, new Color(0f, 0f, 0f, 0.55f), 0.1f),
+            Color = tint, RaycastTarget = false,
+        });
+
+        var iconGo = go.CreateChild("Icon");
+        iconGo.AddComponent<UIRect>().Stretch();
+        var image = iconGo.AddComponent(new Image
+        {
+            Texture = icon ?? (_defaultIcon ??= IconPainter.Disc("MarkerIcon", 64, Color.White, new Color(0.06f, 0.09f, 0.16f, 0.9f))),
+            Color = icon is null ? tint : Color.White, RaycastTarget = false,
+        });
+
+        var labelGo = go.CreateChild("Distance");
+        labelGo.AddComponent<UIRect>().Place(UIAnchor.Bottom, new Vector2(0f, 30f), new Vector2(160f, 28f));
+        var label = labelGo.AddComponent(new Label
+        {
+            FontSize = 20f, Alignment = TextAlign.Center, VerticalAlignment = TextVerticalAlign.Middle, Color = Color.White,
+            OutlineColor = new Color(0f, 0f, 0f, 0.8f), OutlineWidth = 1.5f, WordWrap = false,
+        });
+
+        var marker = new NavigationMarker(target, offset ?? new Vector3(0f, 2f, 0f), go, image, arrow, label);
+        _markers.Add(marker);
+        Place(marker);
+        return marker;
+    }
+
+    public bool Unregister(NavigationMarker? marker)
+    {
+        if (marker is null || !_markers.Remove(marker)) return false;
+        if (marker.Element.IsAlive) Destroy(marker.Element);
+        return true;
+    }
+
+    /// <summary>Forgets every marker of <paramref name="target"/>.</summary>
+    public void Unregister(Transform target)
+    {
+        foreach (var m in _markers.Where(m => m.Target == target).ToArray()) Unregister(m);
+    }
+
+    public void Clear()
+    {
+        foreach (var m in _markers.ToArray()) Unregister(m);
+    }
+
+    protected override void OnLateFrame()
+    {
+        for (int i = _markers.Count - 1; i >= 0; i--)
+        {
+            var m = _markers[i];
+            if (!m.Target.GameObject.IsAlive)
+            {
+                Unregister(m);
+                continue;
+            }
+            Place(m);
+        }
+    }
+
+    private void Place(NavigationMarker m)
+    {
+        var camera = ViewCamera is { IsAlive: true } v ? v : World.Render.MainCamera;
+        bool show = m.Visible && m.Target.GameObject.ActiveInHierarchy && camera is not null;
+        if (show)
+        {
+            var size = _canvas?.Size ?? new Vector2(1280f, 720f);
+            var point = m.WorldPoint;
+            var placement = ScreenMarkers.Place(camera!, point, size.X, size.Y, EdgeMargin);
+            m.Placement = placement;
+            var from = Player is { } p && p.GameObject.IsAlive ? p.Position : camera!.Position;
+            m.Distance = Vector3.Distance(from, m.Target.Position);
+            show = m.Distance >= HideWithin;
+
+            var rect = m.Element.GetComponent<UIRect>()!;
+            rect.AnchoredPosition = placement.Position;
+            m.Arrow.GameObject.SetActive(!placement.OnScreen);
+            m.Arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -placement.AngleDegrees * MathUtil.Deg2Rad);
+            m.DistanceLabel.Text = ((int)m.Distance).ToString(CultureInfo.InvariantCulture) + DistanceSuffix;
+        }
+        if (m.Element.ActiveSelf != show) m.Element.SetActive(show);
+    }
+}

@@ -1,0 +1,121 @@
+namespace CityPatrol.Game.Platform.Traffic;
+
+/// <summary>
+/// Who is where in the traffic: the driving cars of each lane sorted along it, rebuilt every physics step,
+/// and the two questions a car asks of them: the car ahead on its route, and a car to let by in a junction.
+/// </summary>
+public sealed class TrafficFlow
+{
+    private readonly List<TrafficCar>?[] _byLane;
+    private readonly List<int> _used = new();
+    private readonly List<TrafficCar> _driving = new();
+    private static readonly Comparison<TrafficCar> ByPosition = (a, b) => a.LanePosition.CompareTo(b.LanePosition);
+
+    public TrafficFlow(ILaneNetwork network)
+    {
+        Network = network;
+        Conflicts = new LaneConflicts(network);
+        _byLane = new List<TrafficCar>?[network.Lanes.Count];
+    }
+
+    public ILaneNetwork Network { get; }
+    public LaneConflicts Conflicts { get; }
+
+    /// <summary>The cars driving in the last rebuild.</summary>
+    public IReadOnlyList<TrafficCar> Driving => _driving;
+
+    public IReadOnlyList<TrafficCar> OnLane(int lane) => (IReadOnlyList<TrafficCar>?)_byLane[lane] ?? [];
+
+    public void Rebuild(IReadOnlyList<TrafficCar> cars)
+    {
+        foreach (int l in _used) _byLane[l]!.Clear();
+        _used.Clear();
+        _driving.Clear();
+        foreach (var car in cars)
+        {
+            if (!car.IsActiveAndEnabled || !car.IsPlaced || car.SortLane >= _byLane.Length) continue;
+            _driving.Add(car);
+            var list = _byLane[car.SortLane] ??= new List<TrafficCar>();
+            if (list.Count == 0) _used.Add(car.SortLane);
+            list.Add(car);
+        }
+        foreach (int l in _used)
+            if (_byLane[l]!.Count > 1) _byLane[l]!.Sort(ByPosition);
+    }
+
+    /// <summary>The nearest car ahead on <paramref name="car"/>'s lane and the two lanes it will take, within <paramref name="range"/> metres.</summary>
+    public bool Leader(TrafficCar car, float range, out float gap, out float speed, out TrafficCar? leader)
+    {
+        var lanes = Network.Lanes;
+        float passed = -car.LanePosition;
+        Span<int> route = [car.SortLane, car.RouteNext, car.RouteAfter];
+        foreach (int lane in route)
+        {
+            if (lane < 0 || passed > range) break;
+            if (_byLane[lane] is { } list)
+                foreach (var other in list)
+                {
+                    if (other == car || (lane == car.SortLane && other.LanePosition <= car.LanePosition)) continue;
+                    gap = passed + other.LanePosition - 0.5f * (car.length + other.length);
+                    if (gap > range) break;
+                    speed = other.Speed;
+                    leader = other;
+                    return true;
+                }
+            passed += lanes[lane].Length;
+        }
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        leader = null;
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest place ahead, within <paramref name="range"/> metres, where <paramref name="car"/>'s route crosses or
+    /// merges with another car's through a junction and that car is to pass first: the one nearer the meeting
+    /// point goes first (the lower number when they are as near). The gap is to where the car must stand to let it by.
+    /// </summary>
+    public bool Crossing(TrafficCar car, float range, out float gap, out TrafficCar? other)
+    {
+        gap = float.PositiveInfinity;
+        other = null;
+        var lanes = Network.Lanes;
+        Span<int> route = [car.SortLane, car.RouteNext, car.RouteAfter];
+        float start = -car.LanePosition;
+        foreach (int lane in route)
+        {
+            if (lane < 0 || start > range) break;
+            foreach (var meet in Conflicts.Of(lane))
+            {
+                float mine = start + meet.Here;
+                if (mine > range || mine < 0f) continue;
+                foreach (var o in _driving)
+                {
+                    if (o == car) continue;
+                    float theirs = DistanceTo(o, meet.Other, meet.There);
+                    if (float.IsNaN(theirs) || theirs < -(0.5f * (o.length + car.width) + 0.5f)) continue;
+                    if (theirs > mine + 0.01f || (theirs > mine - 0.01f && o.Number > car.Number)) continue;
+                    float g = mine - 0.5f * (car.length + o.width) - 0.8f;
+                    if (g >= gap) continue;
+                    gap = g;
+                    other = o;
+                }
+            }
+            start += lanes[lane].Length;
+        }
+        return other is not null;
+    }
+
+    // How far the car's centre is from the point <paramref name="s"/> metres along <paramref name="lane"/> by its route; NaN when off it.
+    private float DistanceTo(TrafficCar car, int lane, float s)
+    {
+        var lanes = Network.Lanes;
+        float d = s - car.LanePosition;
+        if (car.SortLane == lane) return d;
+        d += lanes[car.SortLane].Length;
+        if (car.RouteNext == lane) return d;
+        if (car.RouteNext < 0) return float.NaN;
+        d += lanes[car.RouteNext].Length;
+        return car.RouteAfter == lane ? d : float.NaN;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using CityPatrol.Engine.Navigation;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Game.Vehicle;
+
+/// <summary>
+/// Draws the route from this vehicle to <see cref="Target"/> on the map: the road route when there is one,
+/// else a straight line. Every vehicle draws into the one shared line; the query runs every third frame.
+/// </summary>
+public sealed class DrawMapPath : Behaviour
+{
+    /// <summary>The navigation area the route keeps to.</summary>
+    public const string RoadAreaName = "Road";
+
+    /// <summary>Filled by each query. The engine's path queries need no agent, so the path object is our own.</summary>
+    public NavPath path = new();
+
+    /// <summary>The objective; missing means this vehicle itself.</summary>
+    public Transform? Target;
+
+    /// <summary>The shared route line; taken from the spawner on the first frame when it has one.</summary>
+    public LineRenderer? line;
+
+    public NavHit hit;
+
+    /// <summary>Area mask of the query: the bit of the area named "Road".</summary>
+    public int RoadArea;
+
+    /// <summary>Corners of the last road route found.</summary>
+    public Vector3[]? aa;
+
+    public int totalPositions;
+
+    /// <summary>The route drawer that woke last.</summary>
+    public static DrawMapPath? _instance;
+
+    /// <summary>Frames between two queries, exclusive: 2 queries on every third frame.</summary>
+    public float waitTime = 2f;
+
+    public float counter;
+
+    private readonly Vector3[] _straight = new Vector3[2];
+
+    protected override void OnWake() => _instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        if (SpawnManager.instance is { Line: { } shared }) line = shared;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public void SetTarget(Transform? target) => Target = target;
+
+    /// <summary>Targets this vehicle itself: the route shrinks onto it.</summary>
+    public void ResetTarget() => Target = Transform;
+
+    /// <summary>One road query from <paramref name="from"/>; draws nothing when no road route exists.</summary>
+    public void SetDestinationAtFirst(Transform from)
+    {
+        if (!HasTarget()) return;
+        if (World.Navigation.CalculatePath(from.Position, Target!.Position, RoadArea, path)) DrawCorners();
+    }
+
+    protected override void OnFrame()
+    {
+        counter += 1f;
+        if (!HasTarget())
+        {
+            Target = Transform;
+            return;
+        }
+        if (counter <= waitTime) return;
+        counter = 0f;
+        int road = World.Navigation.GetAreaFromName(RoadAreaName);
+        RoadArea = road >= 0 ? 1 << road : 0;
+
+        var from = Transform.Position;
+        var to = Target!.Position;
+        if (!World.Navigation.CalculatePath(from, to, RoadArea, path))
+        {
+            _straight[0] = from;
+            _straight[1] = to;
+            line?.SetPoints(_straight);
+            return;
+        }
+        int n = DrawCorners();
+        if (n != 0)
+        {
+            totalPositions = n;
+            aa = path.GetCorners();
+        }
+    }
+
+    private bool HasTarget() => Target is { GameObject.IsAlive: true };
+
+    private int DrawCorners()
+    {
+        line?.SetPoints(path.Corners);
+        return path.CornerCount;
+    }
+}
