@@ -12,6 +12,7 @@ internal static class Program
             ["window"] = WindowBench.Run,
             ["audio"] = AudioMixBench.Run,
             ["city"] = CityBench.Run,
+            ["traffic"] = TrafficBench.Run,
         };
         if (which == "all")
         {

@@ -26,8 +26,12 @@ public class CityLayoutTests
     public void Every_lane_leads_on_and_every_lane_is_reachable_from_every_other()
     {
         Assert.All(City.Lanes, l => Assert.NotEmpty(l.Successors));
-        Assert.Equal(City.Lanes.Count, Reach(0, l => l.Successors));
-        Assert.Equal(City.Lanes.Count, Reach(0, l => l.Predecessors));
+        Assert.All(City.RoadLanes, l => Assert.Equal(l.Id, City.Lanes[l.Neighbour].Neighbour));
+        // Kerb lanes and centre lanes each make a network of their own; lane changes join the two.
+        int half = City.Lanes.Count / 2;
+        Assert.Equal(half, Reach(0, l => l.Successors));
+        Assert.Equal(half, Reach(0, l => l.Predecessors));
+        Assert.Equal(City.Lanes.Count, Reach(0, l => l.Neighbour >= 0 ? [.. l.Successors, l.Neighbour] : l.Successors));
     }
 
     private static int Reach(int from, Func<CityLane, IReadOnlyList<int>> next)
@@ -61,15 +65,19 @@ public class CityLayoutTests
     }
 
     [Theory]
-    [InlineData(LaneTurn.Right, 1)]
-    [InlineData(LaneTurn.Left, 0)]
-    public void A_four_way_junction_turns_right_from_the_kerb_lane_and_left_from_the_centre_lane(LaneTurn turn, int laneIndex)
+    [InlineData(2, 2, 4, 3)]
+    [InlineData(0, 2, 3, 2)]
+    [InlineData(0, 0, 2, 1)]
+    public void A_junction_lane_leads_every_way_but_back(int gridX, int gridZ, int arms, int exitsPerLane)
     {
-        var junction = City.JunctionAt(2, 2);
-        Assert.Equal(4, junction.ArmCount);
-        var turns = junction.JunctionLanes.Select(i => City.Lanes[i]).Where(l => l.Turn == turn).ToList();
-        Assert.Equal(4, turns.Count);
-        Assert.All(turns, l => Assert.Equal(laneIndex, l.LaneIndex));
+        var junction = City.JunctionAt(gridX, gridZ);
+        Assert.Equal(arms, junction.ArmCount);
+        foreach (var incoming in junction.IncomingLanes.Select(i => City.Lanes[i]))
+        {
+            Assert.Equal(exitsPerLane, incoming.Successors.Count);
+            Assert.Equal(exitsPerLane, incoming.Successors.Select(i => City.Lanes[i].Turn).Distinct().Count());
+            Assert.All(incoming.Successors, i => Assert.Equal(incoming.LaneIndex, City.Lanes[City.Lanes[i].Successors[0]].LaneIndex));
+        }
     }
 
     [Fact]

@@ -108,15 +108,18 @@ public class TrafficDrivingTests
         var a = t.PlaceCar(east, t.Network.Lanes[east].Length - 15f, 30f);
         var b = t.PlaceCar(north, t.Network.Lanes[north].Length - 15f, 30f);
         float closest = float.PositiveInfinity;
-        for (int i = 0; i < 60 * 12; i++)
+        for (int i = 0; i < 60 * 8; i++)
         {
             t.Host.Step();
             closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
         }
 
         Assert.True(closest > 3f, $"the cars came within {closest:0.00} m of each other");
-        Assert.All(new[] { (a, east), (b, north) }, x =>
-            Assert.True(x.Item1.Lane != x.Item2 && !t.Network.Lanes[x.Item1.Lane].IsConnector, $"{x.Item1.Name} is still at the junction"));
+        Assert.All(new[] { a, b }, car =>
+        {
+            var lane = t.Network.Lanes[car.Lane];
+            Assert.True(!lane.IsConnector && Vector3.Distance(lane.Start, centre) < 12f, $"{car.Name} is not through the junction");
+        });
     }
 
     private static string Turn(TrafficLane connector)

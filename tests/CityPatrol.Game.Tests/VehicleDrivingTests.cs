@@ -99,13 +99,14 @@ public sealed class VehicleDrivingTests
     }
 
     [Fact]
-    public void Ramming_pushes_another_car()
+    public void Ramming_wakes_and_pushes_a_parked_car()
     {
         using var yard = new VehicleYard();
         var victim = yard.Car(1, new Vector3(0f, 0.3f, -60f), headingDegrees: 90f);
         victim.AIController = true;
         var car = yard.Car(5, new Vector3(0f, 0.3f, 0f));
-        yard.Run(1);
+        yard.Run(3);
+        Assert.True(victim.Rigidbody!.IsSleeping, "a car standing idle falls asleep");
         var before = victim.Transform.Position;
         yard.Host.Press("Throttle");
         yard.Run(8);

@@ -204,6 +204,37 @@ public sealed class FreeDriveBinding : Behaviour
     // --- scene wiring ---
 
     /// <summary>
+    /// Free driving in the built city: car 0 in the start bay beside the officer, cars 1-5 and bikes 0-4 in their
+    /// bays, markers over the police station and the nearest fuel stations.
+    /// </summary>
+    public static FreeDriveBinding InstallInCity(World world, City.CityMap map)
+    {
+        var city = map.Layout;
+        var parked = new List<(GameObject, int, bool)>();
+        var parent = world.CreateObject("ParkedVehicles").Transform;
+        for (int i = 0; i < 6; i++)
+        {
+            var bay = i == 0 ? city.StartPosition : city.CarSpawns[Math.Min(i, city.CarSpawns.Count - 1)];
+            var car = VehicleFactory.CreateCar(world, i, bay.Position, bay.Rotation, drivable: false, parent);
+            car.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            parked.Add((car, i, false));
+        }
+        for (int j = 0; j < Math.Min(5, city.BikeSpawns.Count); j++)
+        {
+            var bay = city.BikeSpawns[j];
+            parked.Add((VehicleFactory.CreateBike(world, j, bay.Position, bay.Rotation, drivable: false, parent), j, true));
+        }
+        var marks = new List<(Transform, Color)>();
+        if (world.FindWithTag(City.PlaceBuilder.PoliceAreaTag) is { } police) marks.Add((police.Transform, Palette.PoliceBlue));
+        var start = city.OfficerStart;
+        // The two stations nearest the start: more would crowd the screen's edges.
+        foreach (var fuel in world.FindAllWithTag(City.PlaceBuilder.FuelStationTag)
+                     .OrderBy(f => Vector3.DistanceSquared(f.Transform.Position, start.Position)).Take(2))
+            marks.Add((fuel.Transform, Palette.Warning));
+        return Install(world, start.Position, start.Rotation, parked, marks);
+    }
+
+    /// <summary>
     /// Wires free driving into a built city: the main camera's rigs, the officer at <paramref name="officerStart"/>,
     /// the minimap, the navigation markers (over <paramref name="marks"/>) and a small HUD. Call after the city
     /// and its parked vehicles exist.

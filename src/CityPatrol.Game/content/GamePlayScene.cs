@@ -8,7 +8,10 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
-        CityBuilder.Build(scene);
+        var map = CityBuilder.Build(scene);
+        Traffic.CityTraffic.Build(scene, map);
+        // Temporary: walking to a car and driving it, until the gameplay's take-vehicle flow replaces it.
+        FreeDriveBinding.InstallInCity(scene.World, map);
         // Last: the managers pick up the camera and driving buttons built above.
         GameplayManagers.Build(scene);
     }

@@ -5,7 +5,8 @@ namespace CityPatrol.Game.Content.City;
 
 /// <summary>
 /// The city's navigation graph: every traffic lane as one-way edges of the area "Road" (so a route keeps to the
-/// lanes and turns only where a car may), and the footpaths as two-way edges of the area "Sidewalk".
+/// lanes and turns only where a car may), a lane change in the middle of every street, and the footpaths as
+/// two-way edges of the area "Sidewalk".
 /// </summary>
 public static class CityNavigation
 {
@@ -38,10 +39,17 @@ public static class CityNavigation
         float laneWidth = city.Config.LaneWidth;
         foreach (var lane in city.Lanes)
         {
-            var pts = lane.Points;
-            for (int i = 0; i + 1 < pts.Count; i++)
+            var pts = lane.Kind == LaneKind.Road
+                ? [lane.Start, lane.PointAt(lane.Length / 3f), lane.PointAt(lane.Length * 2f / 3f), lane.End]
+                : lane.Points.ToArray();
+            for (int i = 0; i + 1 < pts.Length; i++)
                 graph.AddEdge(Node(pts[i]), Node(pts[i + 1]), RoadAreaId, twoWay: false, width: laneWidth);
         }
+        // Lane changes in the middle third of each street, so a route may start in one lane and end in the other.
+        foreach (var lane in city.RoadLanes)
+            if (lane.Neighbour >= 0)
+                graph.AddEdge(Node(lane.PointAt(lane.Length / 3f)), Node(city.Lanes[lane.Neighbour].PointAt(lane.Length * 2f / 3f)), RoadAreaId,
+                    twoWay: false, width: 0f);
         float walkY = city.Config.KerbHeight;
         foreach (var (a, b) in city.Footpaths)
         {

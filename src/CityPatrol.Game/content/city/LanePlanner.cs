@@ -4,8 +4,10 @@ namespace CityPatrol.Game.Content.City;
 
 /// <summary>
 /// The street grid and its traffic lanes: junctions, segments, road lanes each way, and the lanes across each
-/// junction. Straight on from either lane, right turns from the kerb lane, left turns from the centre lane; where
-/// a lane would have no way on (a corner), it may take whichever turn there is. No U-turns, no dead ends.
+/// junction. Every lane goes on into the lane of the same index (kerb to kerb, centre to centre): straight, right
+/// and left, like double turn lanes, so each set of lanes reaches the whole city without lane changes. Turns from
+/// the centre lane to the right and from the kerb lane to the left cross the other lane's path. No U-turns, no
+/// dead ends.
 /// </summary>
 internal static class LanePlanner
 {
@@ -78,7 +80,6 @@ internal static class LanePlanner
         var c = city.Config;
         var d = incoming.EndDirection;
         int k = incoming.LaneIndex;
-        int outer = c.LanesPerDirection - 1;
         var exits = new List<(int Compass, LaneTurn Turn)>();
         for (int compass = 0; compass < 4; compass++)
         {
@@ -89,11 +90,7 @@ internal static class LanePlanner
             var turn = dot > 0.5f ? LaneTurn.Straight : Vector3.Dot(RightOf(d), d2) > 0f ? LaneTurn.Right : LaneTurn.Left;
             exits.Add((compass, turn));
         }
-        var allowed = exits.Where(e => e.Turn == LaneTurn.Straight || (e.Turn == LaneTurn.Right && k == outer) ||
-                                       (e.Turn == LaneTurn.Left && k == 0)).ToList();
-        if (allowed.Count == 0) allowed = exits;
-
-        foreach (var (compass, turn) in allowed)
+        foreach (var (compass, turn) in exits)
         {
             var seg = city.Segments[armSegment[(junction.Id, compass)]];
             var leaving = seg.JunctionA == junction.Id ? seg.LanesAB : seg.LanesBA;

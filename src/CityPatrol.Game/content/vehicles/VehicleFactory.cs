@@ -52,7 +52,10 @@ public static class VehicleFactory
             return;
         }
         root.Tag = "Player";
-        root.AddComponent(new Rigidbody { Mass = tuning.Mass, AngularDrag = 0.5f, ContinuousCollision = true });
+        root.AddComponent(new Rigidbody
+        {
+            Mass = tuning.Mass, AngularDrag = 0.5f, ContinuousCollision = true, Interpolation = RigidbodyInterpolation.Interpolate,
+        });
         root.AddComponent(new VehicleController
         {
             engineTorque = tuning.Torque,
@@ -82,7 +85,10 @@ public static class VehicleFactory
         AddBody(root, model);
         if (!drivable) return;
         root.Tag = "Player";
-        root.AddComponent(new Rigidbody { Mass = tuning.Mass, AngularDrag = 0.8f, ContinuousCollision = true });
+        root.AddComponent(new Rigidbody
+        {
+            Mass = tuning.Mass, AngularDrag = 0.8f, ContinuousCollision = true, Interpolation = RigidbodyInterpolation.Interpolate,
+        });
         root.AddComponent(new BikeController
         {
             engineTorque = tuning.Torque,

@@ -2,16 +2,19 @@ using System.Numerics;
 
 namespace CityPatrol.Game.Platform.Traffic;
 
-/// <summary>Where a connector's path meets another's: metres along this one and along the other.</summary>
-public readonly record struct LaneConflict(int Other, float Here, float There);
+/// <summary>
+/// Where a connector's path comes near another's: the stretch of this one (metres along it, from <see cref="In"/> to
+/// <see cref="Out"/>) and of the other (<see cref="OtherIn"/> to <see cref="OtherOut"/>) within a car's width of each other.
+/// </summary>
+public readonly record struct LaneConflict(int Other, float In, float Out, float OtherIn, float OtherOut);
 
 /// <summary>
-/// The points where connectors cross or merge (come closer than a car's width), found once per network. Two
+/// The stretches where connectors cross or merge (come closer than a car's width), found once per network. Two
 /// connectors that leave the same lane only part there, which the car-ahead rule already covers.
 /// </summary>
 public sealed class LaneConflicts
 {
-    public const float Clearance = 2.6f;
+    public const float Clearance = 2.8f;
 
     private readonly List<LaneConflict>?[] _byLane;
 
@@ -36,9 +39,9 @@ public sealed class LaneConflicts
                 var la = connectors[a];
                 var lb = connectors[b];
                 if (from[la.Id] >= 0 && from[la.Id] == from[lb.Id]) continue;
-                if (!FirstMeeting(la, lb, out float sa, out float sb)) continue;
-                (_byLane[la.Id] ??= new()).Add(new LaneConflict(lb.Id, sa, sb));
-                (_byLane[lb.Id] ??= new()).Add(new LaneConflict(la.Id, sb, sa));
+                if (!Near(la, lb, out float inA, out float outA) || !Near(lb, la, out float inB, out float outB)) continue;
+                (_byLane[la.Id] ??= new()).Add(new LaneConflict(lb.Id, inA, outA, inB, outB));
+                (_byLane[lb.Id] ??= new()).Add(new LaneConflict(la.Id, inB, outB, inA, outA));
             }
     }
 
@@ -59,16 +62,20 @@ public sealed class LaneConflicts
         return (min - new Vector2(Clearance), max + new Vector2(Clearance));
     }
 
-    // Walks the first path in small steps and stops at the first point that comes within the clearance of the second.
-    private static bool FirstMeeting(TrafficLane a, TrafficLane b, out float sa, out float sb)
+    // Walks the first path in small steps: the first and the last point within the clearance of the second.
+    private static bool Near(TrafficLane a, TrafficLane b, out float first, out float last)
     {
         const float step = 0.5f;
-        for (sa = 0f; sa <= a.Length; sa += step)
+        first = float.NaN;
+        last = float.NaN;
+        for (float s = 0f; s <= a.Length + step * 0.5f; s += step)
         {
-            sb = b.Closest(a.PointAt(sa), out float d);
-            if (d < Clearance) return true;
+            float at = MathF.Min(s, a.Length);
+            b.Closest(a.PointAt(at), out float d);
+            if (d >= Clearance) continue;
+            if (float.IsNaN(first)) first = at;
+            last = at;
         }
-        sa = sb = 0f;
-        return false;
+        return !float.IsNaN(first);
     }
 }

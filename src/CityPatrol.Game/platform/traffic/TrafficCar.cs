@@ -15,7 +15,8 @@ public sealed class TrafficCar : Behaviour
     // Look for obstacles every few steps only: a sweep costs more than all the rest of a car's step.
     private const int SensorInterval = 4;
     private const float SensorHeight = 0.8f;
-    private const float CrossingWaitLimit = 5f;
+    // A wait this long at a junction is stuck, ring or not.
+    private const float CrossingWaitLimit = 30f;
     private const float KnockSpeed = 6f;
 
     /// <summary>The speed it keeps on a free road, km/h.</summary>
@@ -210,17 +211,17 @@ public sealed class TrafficCar : Behaviour
         if ((_step + Number) % SensorInterval == 0) Sense(look);
         if (_obstacleGap < look) Follow(_obstacleGap, _obstacleSpeed, TrafficHold.Obstacle, null);
 
-        // Two or more cars each waiting for another: after a while one goes anyway.
+        // Cars each waiting for the next round a ring: the lowest number of the ring goes.
         if (Hold == TrafficHold.Crossing && Speed < 0.2f)
         {
             _crossingWait += dt;
-            if (_crossingWait > CrossingWaitLimit)
+            if ((_crossingWait > 1f && InDeadlock()) || _crossingWait > CrossingWaitLimit)
             {
                 _crossingWait = 0f;
                 _ignoreCrossingUntil = World.Clock.FixedTime + 2.5;
             }
         }
-        else if (Hold != TrafficHold.Crossing) _crossingWait = 0f;
+        else _crossingWait = 0f;
         return target;
 
         void Limit(float v, TrafficHold why)
@@ -242,6 +243,20 @@ public sealed class TrafficCar : Behaviour
             Hold = why;
             Blocker = by;
         }
+    }
+
+    private bool InDeadlock()
+    {
+        int lowest = Number;
+        var c = Blocker;
+        for (int hops = 0; hops < 12 && c is not null; hops++)
+        {
+            if (c == this) return Number == lowest;
+            if (c.Speed > 0.2f) return false;
+            lowest = Math.Min(lowest, c.Number);
+            c = c.Blocker;
+        }
+        return false;
     }
 
     private float StopWithin(float distance) => distance <= 0f ? 0f : MathF.Sqrt(2f * braking * distance);

@@ -6,6 +6,9 @@ namespace CityPatrol.Game.Platform.Traffic;
 /// </summary>
 public sealed class TrafficFlow
 {
+    // A car that has turned off a lane another way stands in front of the next car for about this far beyond its length.
+    private const float TurnOffClearance = 4f;
+
     private readonly List<TrafficCar>?[] _byLane;
     private readonly List<int> _used = new();
     private readonly List<TrafficCar> _driving = new();
@@ -43,37 +46,59 @@ public sealed class TrafficFlow
             if (_byLane[l]!.Count > 1) _byLane[l]!.Sort(ByPosition);
     }
 
-    /// <summary>The nearest car ahead on <paramref name="car"/>'s lane and the two lanes it will take, within <paramref name="range"/> metres.</summary>
+    /// <summary>
+    /// The nearest car ahead within <paramref name="range"/> metres: on <paramref name="car"/>'s lane and the two lanes it
+    /// will take, or one that has just turned off its lane another way and still stands in front of it.
+    /// </summary>
     public bool Leader(TrafficCar car, float range, out float gap, out float speed, out TrafficCar? leader)
     {
         var lanes = Network.Lanes;
         float passed = -car.LanePosition;
-        Span<int> route = [car.SortLane, car.RouteNext, car.RouteAfter];
-        foreach (int lane in route)
+        gap = float.PositiveInfinity;
+        speed = 0f;
+        leader = null;
+        Span<int> route = [car.SortLane, car.RouteNext, car.RouteAfter, -1];
+        for (int k = 0; k < 3; k++)
         {
+            int lane = route[k];
             if (lane < 0 || passed > range) break;
             if (_byLane[lane] is { } list)
                 foreach (var other in list)
                 {
-                    if (other == car || (lane == car.SortLane && other.LanePosition <= car.LanePosition)) continue;
-                    gap = passed + other.LanePosition - 0.5f * (car.length + other.length);
-                    if (gap > range) break;
-                    speed = other.Speed;
-                    leader = other;
-                    return true;
+                    if (other == car || (k == 0 && other.LanePosition <= car.LanePosition)) continue;
+                    Consider(other, passed + other.LanePosition, ref gap, ref speed, ref leader);
+                    break;
                 }
-            passed += lanes[lane].Length;
+            if (leader is not null) break;
+            float end = passed + lanes[lane].Length;
+            if (route[k + 1] >= 0)
+                foreach (int side in Network.Successors(lane))
+                {
+                    if (side == route[k + 1] || _byLane[side] is not { } branch) continue;
+                    foreach (var other in branch)
+                    {
+                        if (other.LanePosition > other.length + TurnOffClearance) break;
+                        Consider(other, end + other.LanePosition, ref gap, ref speed, ref leader);
+                    }
+                }
+            passed = end;
         }
-        gap = float.PositiveInfinity;
-        speed = 0f;
-        leader = null;
-        return false;
+        return leader is not null && gap <= range;
+
+        void Consider(TrafficCar other, float centre, ref float g, ref float v, ref TrafficCar? who)
+        {
+            float d = centre - 0.5f * (car.length + other.length);
+            if (d >= g) return;
+            g = d;
+            v = other.Speed;
+            who = other;
+        }
     }
 
     /// <summary>
-    /// The nearest place ahead, within <paramref name="range"/> metres, where <paramref name="car"/>'s route crosses or
-    /// merges with another car's through a junction and that car is to pass first: the one nearer the meeting
-    /// point goes first (the lower number when they are as near). The gap is to where the car must stand to let it by.
+    /// The nearest stretch ahead, within <paramref name="range"/> metres, where <paramref name="car"/>'s route crosses or
+    /// merges with another car's through a junction and that car is to pass first: the one nearer its end of the
+    /// stretch goes first (the lower number when they are as near). The gap is to the start of the stretch.
     /// </summary>
     public bool Crossing(TrafficCar car, float range, out float gap, out TrafficCar? other)
     {
@@ -85,17 +110,17 @@ public sealed class TrafficFlow
         foreach (int lane in route)
         {
             if (lane < 0 || start > range) break;
-            foreach (var meet in Conflicts.Of(lane))
+            foreach (var zone in Conflicts.Of(lane))
             {
-                float mine = start + meet.Here;
-                if (mine > range || mine < 0f) continue;
+                float mineIn = start + zone.In;
+                if (mineIn > range || start + zone.Out + 0.5f * car.length < 0f) continue;
                 foreach (var o in _driving)
                 {
                     if (o == car) continue;
-                    float theirs = DistanceTo(o, meet.Other, meet.There);
-                    if (float.IsNaN(theirs) || theirs < -(0.5f * (o.length + car.width) + 0.5f)) continue;
-                    if (theirs > mine + 0.01f || (theirs > mine - 0.01f && o.Number > car.Number)) continue;
-                    float g = mine - 0.5f * (car.length + o.width) - 0.8f;
+                    float theirsIn = DistanceTo(o, zone.Other, zone.OtherIn);
+                    if (float.IsNaN(theirsIn) || theirsIn + (zone.OtherOut - zone.OtherIn) + 0.5f * o.length < 0f) continue;
+                    if (theirsIn > mineIn + 0.01f || (theirsIn > mineIn - 0.01f && o.Number > car.Number)) continue;
+                    float g = mineIn - 0.5f * car.length - 0.5f;
                     if (g >= gap) continue;
                     gap = g;
                     other = o;

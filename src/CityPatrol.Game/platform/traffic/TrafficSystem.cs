@@ -87,12 +87,11 @@ public sealed class TrafficSystem : Behaviour
     public Vector3 PlayerPosition =>
         player is { GameObject.IsAlive: true } p ? p.Position : World.Render.MainCamera?.Transform.Position ?? Vector3.Zero;
 
-    protected override void OnWake() => _rng = new Random(seed);
-
     /// <summary>Drives on <paramref name="network"/> from now on; the cars on the old one leave.</summary>
     public void SetNetwork(ILaneNetwork network)
     {
         foreach (var car in _pool) Recycle(car);
+        _rng = new Random(seed);
         Network = network;
         Index = new LaneIndex(network);
         Flow = new TrafficFlow(network);

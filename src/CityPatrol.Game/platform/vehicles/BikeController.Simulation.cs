@@ -14,6 +14,8 @@ public sealed partial class BikeController
     private float _steerAngle;
     private float _boostIdle;
     private float _leanTarget;
+    private float _rest;
+    private bool _sleepAsked;
 
     private void Simulate(float dt)
     {
@@ -21,6 +23,7 @@ public sealed partial class BikeController
         var body = Transform;
         var up = body.Up;
         var velocity = rb.Velocity;
+        var spin = rb.AngularVelocity;
         ForwardSpeed = Vector3.Dot(velocity, body.Forward);
         speed = MathF.Abs(ForwardSpeed) * 3.6f;
 
@@ -31,7 +34,11 @@ public sealed partial class BikeController
         bool handbrake = control && handbrakeInput > 0.1f;
         bool boostHeld = control && nitroInput > 0.1f;
 
-        if (rb.IsSleeping && throttle <= 0.01f && brake <= 0.01f) return;
+        bool idle = throttle <= 0.01f && brake <= 0.01f && MathF.Abs(steer) <= 0.01f;
+        // Sleep takes effect in the next solver step; until then no wheel force may wake the body again.
+        bool sleepAsked = _sleepAsked;
+        _sleepAsked = false;
+        if ((rb.IsSleeping || sleepAsked) && idle) return;
 
         bool reversing = IsReversing;
         var (drive, braking) = PedalLogic.Resolve(ref reversing, control, throttle, brake, ForwardSpeed);
@@ -67,6 +74,8 @@ public sealed partial class BikeController
 
         float massShare = rb.Mass / wheels.Count;
         float brakeEach = braking * brakeForce / wheels.Count;
+        // Off the throttle the engine and the tyres slow the vehicle gently.
+        if (MathF.Abs(drive) < 0.01f) brakeEach += rb.Mass * PedalLogic.CoastDeceleration / wheels.Count;
         foreach (var w in wheels)
         {
             if (!w.Grounded) continue;
@@ -87,6 +96,12 @@ public sealed partial class BikeController
         if (v2 > 1e-4f) rb.AddForce(-velocity * (airDrag * MathF.Sqrt(v2)));
         if (grounded == 0) VehicleController.KeepLevelInAir(rb, up);
         HoldUpright(rb, body);
+        if (PedalLogic.ShouldSleep(ref _rest, idle, velocity, spin, grounded == wheels.Count, dt))
+        {
+            rb.Sleep();
+            _sleepAsked = true;
+            _rest = 0f;
+        }
 
         // The lean a rider takes for this turn: lateral acceleration over gravity, less at a walking pace.
         float yawRate = Vector3.Dot(rb.AngularVelocity, up);

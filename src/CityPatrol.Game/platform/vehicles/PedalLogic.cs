@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CityPatrol.Game.Platform.Vehicles;
 
 /// <summary>
@@ -9,6 +11,24 @@ internal static class PedalLogic
 {
     /// <summary>Below this speed (m/s) with no pedal the brakes hold the vehicle.</summary>
     public const float HoldSpeed = 0.6f;
+
+    /// <summary>Deceleration off the throttle (engine braking and rolling), m/s², as a share of the vehicle's weight.</summary>
+    public const float CoastDeceleration = 0.7f;
+
+    /// <summary>Seconds at rest with nobody on the pedals before the vehicle is put to sleep.</summary>
+    public const float RestBeforeSleep = 1f;
+
+    /// <summary>
+    /// Counts the time a vehicle has stood still with no pedal and all wheels down; true once it is time to
+    /// let it sleep (its wheels would otherwise keep it awake for ever).
+    /// </summary>
+    /// <param name="velocity">The velocity at the start of the step, before the wheels pushed.</param>
+    public static bool ShouldSleep(ref float rest, bool idle, Vector3 velocity, Vector3 angularVelocity, bool allGrounded, float dt)
+    {
+        bool still = velocity.LengthSquared() < 0.01f && angularVelocity.LengthSquared() < 0.0025f;
+        rest = idle && still && allGrounded ? rest + dt : 0f;
+        return rest >= RestBeforeSleep;
+    }
 
     /// <returns>Drive -1..1 (negative backwards) and braking 0..1.</returns>
     public static (float Drive, float Brake) Resolve(ref bool reversing, bool control, float throttle, float brake, float forwardSpeed)

@@ -9,6 +9,8 @@ public sealed partial class VehicleController
     private readonly List<(VehicleWheel Left, VehicleWheel Right)> _axles = new();
     private float _steerAngle;
     private float _nosIdle;
+    private float _rest;
+    private bool _sleepAsked;
 
     /// <summary>Wheels at the same distance along the car and on opposite sides share an anti-roll bar.</summary>
     private void FindAxles()
@@ -30,6 +32,7 @@ public sealed partial class VehicleController
         var body = Transform;
         var up = body.Up;
         var velocity = rb.Velocity;
+        var spin = rb.AngularVelocity;
         ForwardSpeed = Vector3.Dot(velocity, body.Forward);
         speed = MathF.Abs(ForwardSpeed) * 3.6f;
 
@@ -40,8 +43,12 @@ public sealed partial class VehicleController
         bool handbrake = control && handbrakeInput > 0.1f;
         bool nitroHeld = control && useNOS && nitroInput > 0.1f;
 
-        // A resting car with nobody on the pedals may sleep; the wheels would only keep it awake.
-        if (rb.IsSleeping && throttle <= 0.01f && brake <= 0.01f) return;
+        // A resting car with nobody at the controls sleeps; the wheels would only keep it awake.
+        bool idle = throttle <= 0.01f && brake <= 0.01f && MathF.Abs(steer) <= 0.01f;
+        // Sleep takes effect in the next solver step; until then no wheel force may wake the body again.
+        bool sleepAsked = _sleepAsked;
+        _sleepAsked = false;
+        if ((rb.IsSleeping || sleepAsked) && idle) return;
 
         bool reversing = IsReversing;
         var (drive, braking) = PedalLogic.Resolve(ref reversing, control, throttle, brake, ForwardSpeed);
@@ -83,6 +90,8 @@ public sealed partial class VehicleController
 
         float massShare = rb.Mass / wheels.Count;
         float brakeEach = braking * brakeForce / wheels.Count;
+        // Off the throttle the engine and the tyres slow the vehicle gently.
+        if (MathF.Abs(drive) < 0.01f) brakeEach += rb.Mass * PedalLogic.CoastDeceleration / wheels.Count;
         foreach (var w in wheels)
         {
             if (!w.Grounded) continue;
@@ -101,6 +110,12 @@ public sealed partial class VehicleController
         if (grounded > 0) rb.AddForce(-up * (downforce * v2));
         if (v2 > 1e-4f) rb.AddForce(-velocity * (airDrag * MathF.Sqrt(v2)));
         if (grounded == 0) KeepLevelInAir(rb, up);
+        if (PedalLogic.ShouldSleep(ref _rest, idle, velocity, spin, grounded == wheels.Count, dt))
+        {
+            rb.Sleep();
+            _sleepAsked = true;
+            _rest = 0f;
+        }
     }
 
     /// <summary>In the air the car turns gently back to level, so a jump lands on the wheels.</summary>
