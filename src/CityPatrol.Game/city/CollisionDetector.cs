@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.City;
 
@@ -10,6 +11,9 @@ public sealed class CollisionDetector : Behaviour
 
     /// <summary>Seconds spent in trigger volumes since the last exit.</summary>
     public float time;
+
+    /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
+    public DrawMapPath? mapPath;
 
     protected override void OnWake() => instance = this;
 

@@ -37,7 +37,7 @@ public sealed class FreeDriveBinding : Behaviour
     public GameObject? OnFootControls;
 
     /// <summary>Metres from a parked vehicle's body within which its prompt shows.</summary>
-    public float EnterReach = 1.8f;
+    public float EnterReach = 2.5f;
 
     /// <summary>The officer steps out only below this speed.</summary>
     public float MaxExitSpeedKmh = 12f;

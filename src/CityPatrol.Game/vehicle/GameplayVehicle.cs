@@ -1,8 +1,80 @@
+using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
 
 namespace CityPatrol.Game.Vehicle;
 
-/// <summary>The trigger component of a parked display vehicle (its behaviour comes with the spawner).</summary>
+/// <summary>
+/// A parked display vehicle: walking or driving up to it offers it (enter, or enter by a rewarded ad), and it
+/// hides itself while the player drives the same catalogue vehicle.
+/// </summary>
 public sealed class GameplayVehicle : Behaviour
 {
+    public const string OfficerTag = "PoliceMan";
+    public const string PlayerTag = "Player";
+
+    /// <summary>Hide while the player drives this very vehicle.</summary>
+    public bool CheckThisCar;
+
+    /// <summary><see cref="VehicleType.Car"/> picks the car catalogue, anything else the bike catalogue.</summary>
+    public VehicleType vehicleType;
+
+    public int vehicleIndex;
+
+    /// <summary>The current record from before the player walked up; put back when he walks away.</summary>
+    public VehicleData? PrevGameplayVehicle;
+
+    protected override void OnFirstFrame() => GameManager.Instance?.GameplayCarsInEnv.Add(this);
+
+    public void CheckVehicle()
+    {
+        if (!CheckThisCar) return;
+        var current = SpawnManager.CurrentGameplayVehicle;
+        bool driven = current is not null && vehicleIndex == current.VehicleIndex && vehicleType == current.VehicleType;
+        GameObject.SetActive(!driven);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsPlayerBody(other)) return;
+        PrevGameplayVehicle = SpawnManager.CurrentGameplayVehicle;
+        var ui = UIManager.Instance;
+        ui?.NOSParent?.SetActive(true);
+        SpawnManager.DummyObj = GameObject;
+
+        var spawner = SpawnManager.instance;
+        if (spawner is null) return;
+        if (vehicleType != VehicleType.Car)
+        {
+            SpawnManager.CurrentGameplayVehicle = SpawnManager.SecondaryGameplayVehicle = Entry(spawner.bikeDatas);
+            // Bikes are always taken through a rewarded ad.
+            ui?.BikeEnterAd?.SetActive(true);
+        }
+        else
+        {
+            var record = SpawnManager.CurrentGameplayVehicle = SpawnManager.SecondaryGameplayVehicle = Entry(spawner.carDatas);
+            bool owned = record is not null && World.Store.GetInt(StoreKeys.Car(record.VehicleIndex), 0) == 1;
+            (owned ? ui?.CarEnter : ui?.CarEnterAd)?.SetActive(true);
+        }
+        spawner.vehicleData = SpawnManager.CurrentGameplayVehicle;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsPlayerBody(other)) return;
+        SpawnManager.CurrentGameplayVehicle = PrevGameplayVehicle;
+        if (SpawnManager.instance is { } spawner) spawner.vehicleData = PrevGameplayVehicle;
+        if (UIManager.Instance is not { } ui) return;
+        ui.BikeEnter?.SetActive(false);
+        ui.CarEnter?.SetActive(false);
+        ui.CarEnterAd?.SetActive(false);
+        ui.BikeEnterAd?.SetActive(false);
+        ui.NOSParent?.SetActive(true);
+    }
+
+    private static bool IsPlayerBody(Collider other) => other.CompareTag(OfficerTag) || other.CompareTag(PlayerTag);
+
+    private VehicleData? Entry(VehicleData?[] catalogue) =>
+        (uint)vehicleIndex < (uint)catalogue.Length ? catalogue[vehicleIndex] : null;
 }

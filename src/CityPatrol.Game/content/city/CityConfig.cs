@@ -97,13 +97,13 @@ public sealed class CityConfig
 
     public float CameraFar { get; init; } = 500f;
     public float FogStart { get; init; } = 180f;
-    public float PropCullDistance { get; init; } = 150f;
+    public float PropCullDistance { get; init; } = 120f;
 
     /// <summary>A render-only layer for small props (benches, bins, hydrants), drawn only near the camera.</summary>
     public int DetailLayer { get; init; } = 16;
     public float DetailCullDistance { get; init; } = 80f;
     public float TriggerCullDistance { get; init; } = 200f;
-    public float BatchCellSize { get; init; } = 100f;
+    public float BatchCellSize { get; init; } = float.Parse(Environment.GetEnvironmentVariable("CITY_CELL") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
 
     // --- colours ---
 

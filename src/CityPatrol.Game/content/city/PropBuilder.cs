@@ -36,8 +36,8 @@ internal static class PropBuilder
         }
 
         var trunk = new MeshBuilder("trunk").AddCylinder(0.2f, 1f, Color.FromHex("#6B4A2F"), 4, false).ToMesh();
-        var cone = new MeshBuilder("cone").AddCone(1f, 1f, Color.White, 6, false).ToMesh();
-        var ball = new MeshBuilder("crown").AddSphere(1f, Color.White, 6, 4).ToMesh();
+        var cone = new MeshBuilder("cone").AddCone(1f, 1f, Color.White, 5, false).ToMesh();
+        var ball = new MeshBuilder("crown").AddSphere(1f, Color.White, 5, 3).ToMesh();
         foreach (var tree in b.Layout.Trees)
         {
             float h = tree.Height;

@@ -24,16 +24,26 @@ public static class VehicleFactory
     public static GameObject CreateBike(World world, int index, Vector3 position, Quaternion rotation, bool drivable, Transform? parent = null) =>
         world.Instantiate(BikeTemplate(index, drivable), position, rotation, parent);
 
-    public static Template CarTemplate(int index, bool drivable)
+    /// <summary>The car's template; <paramref name="extend"/> adds the game's own parts after the model and controller.</summary>
+    public static Template CarTemplate(int index, bool drivable, Action<GameObject>? extend = null)
     {
         var tuning = Check(VehicleCatalogue.Cars, index, "car");
-        return new Template(tuning.Name, root => BuildCar(root, index, tuning, drivable));
+        return new Template(tuning.Name, root =>
+        {
+            BuildCar(root, index, tuning, drivable);
+            extend?.Invoke(root);
+        });
     }
 
-    public static Template BikeTemplate(int index, bool drivable)
+    /// <summary>The bike's template; <paramref name="extend"/> adds the game's own parts after the model and controller.</summary>
+    public static Template BikeTemplate(int index, bool drivable, Action<GameObject>? extend = null)
     {
         var tuning = Check(VehicleCatalogue.Bikes, index, "bike");
-        return new Template(tuning.Name, root => BuildBike(root, index, tuning, drivable));
+        return new Template(tuning.Name, root =>
+        {
+            BuildBike(root, index, tuning, drivable);
+            extend?.Invoke(root);
+        });
     }
 
     public static bool IsQuad(int carIndex) => carIndex is 6 or 7;

@@ -20,7 +20,7 @@ public sealed record VehicleTuning(string Name, float TopSpeed, float Torque, fl
 /// Every vehicle's handling in one place, by catalogue index: the car catalogue (cars 0-5, quad bikes 6 and 7)
 /// and the bike catalogue (0-4).
 /// </summary>
-public static class VehicleCatalogue
+public static partial class VehicleCatalogue
 {
     public const int CarCount = 8;
     public const int BikeCount = 5;
@@ -43,6 +43,6 @@ public static class VehicleCatalogue
         new("Street Racer", 235f, 140f, 230f, 1.3f) { Gears = 6, MaxRpm = 12000f },
         new("Dirt Runner", 140f, 80f, 150f, 1.1f) { Gears = 5, MaxRpm = 10000f, Sag = 0.12f },
         new("Cruiser", 170f, 150f, 330f, 1.1f) { Gears = 5, MaxRpm = 6500f },
-        new("City Scooter", 95f, 40f, 130f, 1.05f) { Gears = 3, MaxRpm = 8000f },
+        new("City Scooter", 95f, 20f, 130f, 1.05f) { Gears = 3, MaxRpm = 8000f },
     ];
 }

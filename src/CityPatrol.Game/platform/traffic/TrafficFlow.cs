@@ -10,6 +10,7 @@ public sealed class TrafficFlow
     private const float TurnOffClearance = 4f;
 
     private readonly List<TrafficCar>?[] _byLane;
+    private readonly int[][] _before;
     private readonly List<int> _used = new();
     private readonly List<TrafficCar> _driving = new();
     private static readonly Comparison<TrafficCar> ByPosition = (a, b) => a.LanePosition.CompareTo(b.LanePosition);
@@ -19,6 +20,11 @@ public sealed class TrafficFlow
         Network = network;
         Conflicts = new LaneConflicts(network);
         _byLane = new List<TrafficCar>?[network.Lanes.Count];
+        var before = Enumerable.Range(0, network.Lanes.Count).Select(_ => new List<int>()).ToArray();
+        for (int i = 0; i < before.Length; i++)
+            foreach (int n in network.Successors(i))
+                before[n].Add(i);
+        _before = before.Select(l => l.ToArray()).ToArray();
     }
 
     public ILaneNetwork Network { get; }
@@ -114,7 +120,7 @@ public sealed class TrafficFlow
             {
                 float mineIn = start + zone.In;
                 if (mineIn > range || start + zone.Out + 0.5f * car.length < 0f) continue;
-                foreach (var o in _driving)
+                foreach (var o in Approaching(zone.Other))
                 {
                     if (o == car) continue;
                     float theirsIn = DistanceTo(o, zone.Other, zone.OtherIn);
@@ -129,6 +135,23 @@ public sealed class TrafficFlow
             start += lanes[lane].Length;
         }
         return other is not null;
+    }
+
+    // The cars on the lane or with it next or after next on their way: those on it, its lanes before and theirs.
+    private IEnumerable<TrafficCar> Approaching(int lane)
+    {
+        if (_byLane[lane] is { } on)
+            foreach (var o in on) yield return o;
+        foreach (int before in _before[lane])
+        {
+            if (_byLane[before] is { } b)
+                foreach (var o in b)
+                    if (o.RouteNext == lane) yield return o;
+            foreach (int earlier in _before[before])
+                if (_byLane[earlier] is { } e)
+                    foreach (var o in e)
+                        if (o.RouteAfter == lane && o.RouteNext == before) yield return o;
+        }
     }
 
     // How far the car's centre is from the point <paramref name="s"/> metres along <paramref name="lane"/> by its route; NaN when off it.

@@ -7,7 +7,7 @@ using CityPatrol.Game.Platform.Vehicles;
 
 namespace CityPatrol.Game.Tests;
 
-public sealed class DrivingButtonsTests
+public sealed class VehicleButtonsTests
 {
     private static (VehicleYard Yard, DrivingButtons Set) Screen()
     {

@@ -3,7 +3,7 @@ using CityPatrol.Game.Content.Vehicles;
 
 namespace CityPatrol.Game.Tests;
 
-public sealed class BikeTests
+public sealed class VehicleBikeTests
 {
     [Theory]
     [InlineData(0, 1f)]
