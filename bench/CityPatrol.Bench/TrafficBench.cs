@@ -33,7 +33,7 @@ internal static class TrafficBench
             }
             traffic.spawnAmount = cars;
             traffic.maxSpawnsPerCheck = 60;
-            host.Advance(5); // fill, warm-up (tiered JIT)
+            host.Advance(20); // fill, warm-up (tiered JIT)
             const double simulated = 60.0;
             var sw = Stopwatch.StartNew();
             host.Advance(simulated);

@@ -34,6 +34,6 @@ public static class DefaultBindings
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));
         input.DefineAxis(GameAxis.MoveY, AxisBinding.Keys(Key.S, Key.W), AxisBinding.Keys(Key.Down, Key.Up),
             AxisBinding.Gamepad(GamepadAxis.LeftY, 0.15f, true));
-        input.DefineAxis(GameAxis.LookX, Key.Q, Key.E, GamepadAxis.RightX);
+        input.DefineAxis(GameAxis.LookX, Key.Z, Key.C, GamepadAxis.RightX);
     }
 }

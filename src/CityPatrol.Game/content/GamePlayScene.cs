@@ -10,8 +10,7 @@ public static class GamePlayScene
     {
         var map = CityBuilder.Build(scene);
         Traffic.CityTraffic.Build(scene, map);
-        // Temporary: walking to a car and driving it, until the gameplay's take-vehicle flow replaces it.
-        FreeDriveBinding.InstallInCity(scene.World, map);
+        PlayerSpawn.Build(scene, map);
         // Last: the managers pick up the camera and driving buttons built above.
         GameplayManagers.Build(scene);
     }

@@ -6,6 +6,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content;
 
@@ -44,6 +45,7 @@ public static class GameplayManagers
 
         managers.AddComponent(new GameManager
         {
+            spawnManager = world.FindObjectOfType<SpawnManager>(),
             audioManager = audio,
             ShowNotifications = true,
             groundArrowDeactivateTime = 1.5f,
@@ -65,7 +67,8 @@ public static class GameplayManagers
                 .Where(b => b is not null).ToArray(),
         });
 
-        PauseScreen.Build(world);
+        var pauseScreen = PauseScreen.Build(world);
+        if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
         return managers;
     }
 

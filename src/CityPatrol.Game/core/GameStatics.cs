@@ -20,6 +20,9 @@ public static class GameStatics
         GameStateManager.instance = null;
 
         SpawnManager.instance = null;
+        SpawnManager.CurrentGameplayVehicle = null;
+        SpawnManager.SecondaryGameplayVehicle = null;
+        SpawnManager.DummyObj = null;
         FuelSystem.Instance = null;
         DrawMapPath._instance = null;
 
