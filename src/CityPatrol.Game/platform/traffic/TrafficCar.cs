@@ -13,7 +13,7 @@ namespace CityPatrol.Game.Platform.Traffic;
 public sealed class TrafficCar : Behaviour
 {
     // Look for obstacles every few steps only: a sweep costs more than all the rest of a car's step.
-    private const int SensorInterval = 4;
+    private const int SensorInterval = 8;
     private const float SensorHeight = 0.8f;
     // A wait this long at a junction is stuck, ring or not.
     private const float CrossingWaitLimit = 30f;
@@ -72,7 +72,7 @@ public sealed class TrafficCar : Behaviour
     /// <summary>The car it waited for in the last step (ahead in its lane or across its way), if any.</summary>
     public TrafficCar? Blocker { get; private set; }
 
-    public TrafficSystem? System => _system;
+    public TrafficSystem? TrafficSystem => _system;
     public int Lane => _lane;
     public float LanePosition => _s;
     public int NextLane => _next;

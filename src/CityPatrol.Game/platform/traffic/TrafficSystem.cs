@@ -47,6 +47,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Layers the cars stop for besides each other.</summary>
     public int obstacleMask = Layers.Mask(Layers.Default, Layers.Vehicles, Layers.Officer, Layers.Props);
 
+    /// <summary>Beyond this distance from the main camera the wheels are not turned (nobody sees them), metres.</summary>
+    public float wheelDetailDistance = 60f;
+
     public float checkInterval = 0.25f;
     public int maxSpawnsPerCheck = 4;
 
@@ -68,6 +71,8 @@ public sealed class TrafficSystem : Behaviour
     private Vector3 _eye;
     private float _viewDistance;
     private bool _hasView;
+    private long _eyeFrame = -1;
+    private Vector3? _frameEye;
 
     public ILaneNetwork? Network { get; private set; }
     public LaneIndex? Index { get; private set; }
@@ -278,6 +283,17 @@ public sealed class TrafficSystem : Behaviour
         car.Unplace();
         _resumable.Remove(car);
         car.GameObject.SetActive(false);
+    }
+
+    /// <summary>True when a main camera looks on and the car is beyond <see cref="wheelDetailDistance"/> from it.</summary>
+    public bool TooFarToSee(TrafficCar car)
+    {
+        if (_eyeFrame != World.Clock.FrameCount)
+        {
+            _eyeFrame = World.Clock.FrameCount;
+            _frameEye = World.Render.MainCamera is { IsActiveAndEnabled: true } cam ? cam.Position : null;
+        }
+        return _frameEye is { } eye && Vector3.DistanceSquared(car.Transform.Position, eye) > wheelDetailDistance * wheelDetailDistance;
     }
 
     private static bool InFlow(TrafficCar car) => car.IsAlive && car.IsActiveAndEnabled && car.IsPlaced;

@@ -24,7 +24,7 @@ public sealed class TrafficWheel : Behaviour
     {
         if (_car is null) return;
         float dt = World.Clock.DeltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f || _car.TrafficSystem?.TooFarToSee(_car) == true) return;
         _spin = (_spin + _car.Speed * dt / MathF.Max(radius, 0.05f)) % MathF.Tau;
         float yaw = steers ? -_car.SteerAngle * MathUtil.Deg2Rad : 0f;
         // Rolling forwards (towards -Z) turns the top of the wheel forwards: a negative angle about +X.
