@@ -78,6 +78,28 @@ public class TrafficDrivingTests
         Assert.True(car.LanePosition > 125f && car.Speed > 3f, $"{what}: the car is at {car.LanePosition:0} m at {car.Speed:0.0} m/s");
     }
 
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(14f, true)]
+    public void A_hard_hit_makes_a_car_stand_a_moment(float impact, bool knocked)
+    {
+        using var t = new TrafficStreets(TrafficStreets.Straight(600f));
+        var car = t.PlaceCar(0, 20f, 20f);
+        t.Host.Advance(1);
+        var box = t.World.CreateObject("Rammer");
+        box.Layer = Layers.Vehicles;
+        box.Transform.Position = car.LanePoint + new Vector3(4f, 0.9f, -3f);
+        box.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1.2f, 1.5f) });
+        var body = box.AddComponent(new Rigidbody { Mass = 1500f, UseGravity = false });
+        body.Velocity = new Vector3(-impact, 0f, 0f);
+        t.Host.Advance(0.6);
+
+        Assert.Equal(knocked, car.Hold == TrafficHold.Knocked);
+        Assert.Equal(knocked, car.Speed == 0f);
+        t.Host.Advance(4);
+        Assert.True(car.Speed > 3f);
+    }
+
     [Fact]
     public void A_fast_car_follows_a_slow_one_at_a_distance()
     {

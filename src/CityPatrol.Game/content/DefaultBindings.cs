@@ -26,6 +26,7 @@ public static class DefaultBindings
         Define(GameAction.Continue, Key.Enter, GamepadButton.DPadDown);
         Define(GameAction.Horn, Key.G, GamepadButton.LeftStick);
         Define(GameAction.ResetVehicle, Key.R, GamepadButton.DPadUp);
+        Define(GameAction.CallVehicle, Key.V, GamepadButton.LeftShoulder);
 
         input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));

@@ -14,6 +14,8 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         var world = scene.World;
+        // What the garage does when it wakes: the first vehicle is always owned.
+        world.Store.SetInt(Core.StoreKeys.Car(0), 1);
         var canvas = UiKit.Canvas(world, "MenuCanvas");
         UiKit.Backdrop(canvas, "Background", Palette.Night);
         UiKit.Text(canvas, "Title", "CITY PATROL", 84f, UIAnchor.Top, new Vector2(0, 90), new Vector2(1000, 110));

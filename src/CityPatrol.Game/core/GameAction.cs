@@ -19,6 +19,7 @@ public enum GameAction
     Continue,
     Horn,
     ResetVehicle,
+    CallVehicle,
 }
 
 /// <summary>Named axes.</summary>

@@ -10,7 +10,7 @@ namespace CityPatrol.Game.Hud;
 /// The gameplay screens: the on-foot screen and the driving screen, the flash transition, the siren state and
 /// the HUD objects other components show and hide. So far what the start of the scene and taking a vehicle need.
 /// </summary>
-public sealed class UIManager : Behaviour
+public sealed partial class UIManager : Behaviour
 {
     public const int CarScreen = 1;
     public const int OnFootScreen = -1;
@@ -96,7 +96,8 @@ public sealed class UIManager : Behaviour
     /// <summary>1 the driving screen, -1 the on-foot screen, anything else neither.</summary>
     public void switchUI(int isCar)
     {
-        // The nitro release (FuelSystem.NosUnpressed) and closing the big map (IsFullMap(false)) come first here.
+        FuelSystem.Instance?.NosUnpressed();
+        // Closing the big map (IsFullMap(false)) comes here once the map screens exist.
         switch (isCar)
         {
             case CarScreen:

@@ -45,7 +45,8 @@ public sealed partial class SpawnManager
                 CarCameraScript.target = _Player.Transform;
                 (CarCameraScript.DistanceDefault, CarCameraScript.AngleDefault, CarCameraScript.UpDefault) = CarFraming(record.VehicleIndex);
             }
-            // MainMissionManager.invokeMission (the countdown to the next mission offer) goes here.
+            // The countdown to the next mission offer starts again.
+            MainMissionManager.Instance?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             if (_Player.GetComponent<CarComponents>() is { } parts)
                 foreach (var part in parts.allUseless)
@@ -59,7 +60,8 @@ public sealed partial class SpawnManager
             ui?.ManageSiren(false);
             ui?.enableCarUI();
             _PlayerCharacter?.SetActive(false);
-            // FuelSystem.StartCar and FuelSystem.NosButtonCheck (fuel and nitro gauges) go here.
+            FuelSystem.Instance?.StartCar();
+            FuelSystem.Instance?.NosButtonCheck();
 
             navigationMarkers?.SetPlayer(_Player.Transform);
             mapPath = RouteOf(_Player);
@@ -99,17 +101,17 @@ public sealed partial class SpawnManager
             ManageCams(2);
             BikeCameraScript?.TakeReferences();
 
-            // MainMissionManager.invokeMission (the countdown to the next mission offer) goes here.
+            MainMissionManager.Instance?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             _PlayerCharacter?.SetActive(false);
             UIManager.Instance?.enableCarUI();
-            // FuelSystem.NosButtonCheck goes here.
+            FuelSystem.Instance?.NosButtonCheck();
             GameManager.Instance?.SetShadows(false);
 
             navigationMarkers?.SetPlayer(_Player.Transform);
             mapPath = RouteOf(_Player);
             currentCarRb = _Player.GetComponent<Rigidbody>();
-            // FuelSystem.StartCar goes here.
+            FuelSystem.Instance?.StartCar();
             qualityCheck();
             canControl = true;
         }

@@ -46,15 +46,15 @@ public static class GameplayScreens
         var car = UiKit.Stretch(canvas, CarCanvasName);
         var driving = DrivingButtonsLayout.Build(car);
 
-        var carEnter = Prompt(canvas, CarEnterName, "ENTER", Palette.PoliceBlue, ad: false);
+        var carEnter = Prompt(canvas, CarEnterName, "ENTER", Palette.PoliceBlue, ad: false, bike: false);
         carEnter.OnClick.AddListener(spawner.startCar);
-        var bikeEnter = Prompt(canvas, BikeEnterName, "RIDE", Palette.PoliceBlue, ad: false);
+        var bikeEnter = Prompt(canvas, BikeEnterName, "RIDE", Palette.PoliceBlue, ad: false, bike: true);
         bikeEnter.OnClick.AddListener(spawner.startBike);
         // The enter-by-ad prompts go to the rewarded-ad layer (RewardOfferPanel.ShowRewardedAd with reward kind 5
         // for a car, 8 for a bike); until it exists the vehicle is taken at once, as it is without an ad controller.
-        var carEnterAd = Prompt(canvas, CarEnterAdName, "DRIVE", Palette.Warning, ad: true);
+        var carEnterAd = Prompt(canvas, CarEnterAdName, "DRIVE", Palette.Warning, ad: true, bike: false);
         carEnterAd.OnClick.AddListener(spawner.startCar);
-        var bikeEnterAd = Prompt(canvas, BikeEnterAdName, "RIDE", Palette.Warning, ad: true);
+        var bikeEnterAd = Prompt(canvas, BikeEnterAdName, "RIDE", Palette.Warning, ad: true, bike: true);
         bikeEnterAd.OnClick.AddListener(spawner.startBike);
 
         var flashCanvas = UiKit.Canvas(world, "FlashCanvas", sortOrder: 60);
@@ -79,9 +79,11 @@ public static class GameplayScreens
         return new Built(ui, markers, minimap);
     }
 
-    private static Button Prompt(GameObject canvas, string name, string caption, Color color, bool ad)
+    // Standing between a car and a bike shows both kinds of prompt, so the bike's sit above the car's.
+    private static Button Prompt(GameObject canvas, string name, string caption, Color color, bool ad, bool bike)
     {
-        var button = UiKit.Button(canvas, name, ad ? "" : caption, UIAnchor.Bottom, new Vector2(0f, -70f), new Vector2(300f, 84f), color,
+        var at = new Vector2(0f, bike ? -170f : -70f);
+        var button = UiKit.Button(canvas, name, ad ? "" : caption, UIAnchor.Bottom, at, new Vector2(300f, 84f), color,
             shortcut: nameof(GameAction.EnterExit), keyHint: "E", fontSize: 36f);
         if (!ad) return button;
         var go = button.GameObject;

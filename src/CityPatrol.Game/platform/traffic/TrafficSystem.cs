@@ -21,10 +21,10 @@ public sealed class TrafficSystem : Behaviour
     public float spawnOffset = 60f;
 
     /// <summary>Cars appear within this many metres beyond <see cref="spawnOffset"/> (farther when nothing is there).</summary>
-    public float spawnRange = 50f;
+    public float spawnRange = 40f;
 
     /// <summary>Cars farther than this from the player leave the flow, metres.</summary>
-    public float despawnDistance = 170f;
+    public float despawnDistance = 140f;
 
     /// <summary>Who the traffic lives around; the main camera when not set.</summary>
     public Transform? player;

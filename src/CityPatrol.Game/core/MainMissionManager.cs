@@ -1,0 +1,251 @@
+using System.Collections;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.Timing;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Core;
+
+/// <summary>
+/// The mission dispatcher: which catalogue entry is offered next, the mission object's creation once the
+/// briefing is passed, and the way back to free driving when the mission ends, is aborted or restarted.
+/// </summary>
+public sealed class MainMissionManager : Behaviour
+{
+    public const long DefaultNotificationPopUpTime = 30;
+
+    /// <summary>Scaled seconds from the mission's end to <see cref="missionarea"/>.</summary>
+    public const float MissionAreaDelay = 5f;
+
+    public const int MissionTrafficAmount = 5;
+    public const int FreeDrivingTrafficAmount = 10;
+    public const float FreeDrivingTrafficOffset = 60f;
+
+    public static MainMissionManager? Instance;
+
+    /// <summary>Seconds from a trigger to the next offer; the remote configuration replaces it. Outlives the scene.</summary>
+    public static long NotificationPopUpTime = DefaultNotificationPopUpTime;
+
+    /// <summary>The offer popup.</summary>
+    public GameObject? _missionNotificationPanel;
+
+    /// <summary>The running mission's object; null when none runs.</summary>
+    public GameObject? go;
+
+    /// <summary>A mission's target indicator, hidden on abort.</summary>
+    public GameObject? targetind;
+
+    public HelicopterActivator? heliActivator;
+
+    public TrafficSystem? _TrafficSpawner;
+
+    /// <summary>The catalogue, in offer order.</summary>
+    public MissionData[] missionData = [];
+
+    /// <summary>Kind of the offered or running mission; always that of <see cref="currentMissionData"/>.</summary>
+    public GameMission _currentMission;
+
+    public MissionData? currentMissionData;
+
+    /// <summary>The record offered or started last; null after a scene load.</summary>
+    public MissionData? previousMissionData;
+
+    /// <summary>The running offer countdown.</summary>
+    public RoutineHandle? routine;
+
+    private DrivingButtons? _buttons;
+
+    /// <summary>The kinds that get the support helicopter: the chases and the escorts.</summary>
+    public static bool WithHelicopter(GameMission mission) => mission is GameMission.CarChase or GameMission.PresidentFollow
+        or GameMission.BankVan or GameMission.CarChaseTaxi or GameMission.CarChasePoliceHit;
+
+    protected override void OnWake()
+    {
+        Instance = this;
+        World.Render.VSync = false;
+        World.Render.TargetFrameRate = 60;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (!World.Store.HasKey(StoreKeys.CurrentMission)) World.Store.SetInt(StoreKeys.CurrentMission, 0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // --- offers ---
+
+    /// <summary>(Re)starts the one countdown to the next offer.</summary>
+    public void invokeMission()
+    {
+        if (GameManager.Instance is not { ShowNotifications: true }) return;
+        StopRoutine(routine);
+        routine = StartRoutine(OfferCountdown());
+    }
+
+    private IEnumerator OfferCountdown()
+    {
+        yield return Wait.Seconds(NotificationPopUpTime);
+        pickMission();
+    }
+
+    /// <summary>
+    /// Offers the next entry. The record offered last sits at the stored index, so the next pick finds it
+    /// there and steps over it: two steps a time, restarting at 0 (not at the remainder) past the end.
+    /// </summary>
+    public void pickMission()
+    {
+        if (StaticVariables.IsMissionPlaying) return;
+        int count = missionData.Length;
+        if (count == 0) return;
+        var store = World.Store;
+        int i = store.GetInt(StoreKeys.CurrentMission, 0);
+        if (i < 0 || i >= count)
+        {
+            store.SetInt(StoreKeys.CurrentMission, 0);
+            i = 0;
+        }
+        bool same = previousMissionData is not null && ReferenceEquals(missionData[i], previousMissionData);
+        int next = same ? i + 2 : i + 1;
+        store.SetInt(StoreKeys.CurrentMission, next >= count ? 0 : next);
+
+        int j = store.GetInt(StoreKeys.CurrentMission, 0);
+        currentMissionData = previousMissionData = missionData[j];
+        _currentMission = currentMissionData.thisMission;
+        _missionNotificationPanel?.SetActive(true);
+    }
+
+    // --- a mission's run ---
+
+    /// <summary>The briefing's play: creates the accepted mission's object.</summary>
+    public void selectedMission()
+    {
+        var kind = _currentMission;
+        // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
+        // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
+        // MissionMapManager.GameMissionSelected(kind) (the mission's map markers) goes here.
+        if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
+        GameManager.Instance?.audioManager?.PoliceRadio();
+
+        // firebasecall.Event(MissionAnalytics.NumberedStartEvent(kind)) follows each creation once the wrapper exists
+        // (before the popup is hidden for speed training, after the helicopter for the others).
+        if (kind == GameMission.SpeedTraining)
+        {
+            CreateMissionObject();
+            _missionNotificationPanel?.SetActive(false);
+            return;
+        }
+        _missionNotificationPanel?.SetActive(false);
+        CreateMissionObject();
+        if (WithHelicopter(kind)) heliActivator?.missionStart();
+    }
+
+    private void CreateMissionObject()
+    {
+        if (currentMissionData?.missionObjToInstantiate is { } template) go = World.Instantiate(template);
+    }
+
+    /// <summary>Ends whatever mission runs and gives free driving back.</summary>
+    public void OnFinish()
+    {
+        var ui = UIManager.Instance;
+        var spawner = SpawnManager.instance;
+        var gm = GameManager.Instance;
+
+        gm?.audioManager?.engineSound(true);
+        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 1f);
+
+        if (spawner is not null) spawner.canControl = true;
+        StaticVariables.IsMissionPlaying = false;
+
+        ui?.MobileButtons?.SetActive(true);
+        gm?.PoliceEnvCars?.SetActive(true);
+
+        if (spawner?.currentCarRb is { IsAlive: true } rb) rb.IsKinematic = false;
+
+        if (go is not null)
+        {
+            Destroy(go);
+            go = null;
+        }
+
+        ui?.enableCarUI();
+        World.Clock.TimeScale = 1f;
+
+        invokeMission();
+
+        ui?.sirenCanvas?.SetActive(false);
+
+        GameStateManager.instance?.resumeGame();
+
+        if (_TrafficSpawner is { IsAlive: true } traffic)
+        {
+            traffic.spawnAmount = FreeDrivingTrafficAmount;
+            traffic.spawnOffset = FreeDrivingTrafficOffset;
+        }
+
+        gm?.audioManager?.stopSiren();
+        ui?.abortButton?.SetActive(false);
+
+        After(MissionAreaDelay, missionarea);
+
+        ui?.enablecarAudio();
+
+        // FuelSystem.NosButtonCheck, FuelSystem.missionEnd and FuelSystem.EnterCar = true (the gauges) go here.
+
+        heliActivator?.missionEnd();
+
+        // MissionMapManager.invokeCheck(_currentMission) (the markers return a minute later) goes here.
+    }
+
+    /// <summary>The result screens' continue.</summary>
+    public void onComplete()
+    {
+        OnFinish();
+        invokeMission();
+    }
+
+    /// <summary>The abort button.</summary>
+    public void AbortMission()
+    {
+        targetind?.SetActive(false);
+        ResetCam();
+        OnFinish();
+    }
+
+    public void ResetCam()
+    {
+        SpawnManager.instance?.ManageCams(GameManager.vehicleType == VehicleType.Bike ? SpawnManager.BikeCams : SpawnManager.CarCams);
+        GameStateManager.instance?.camStateOn();
+    }
+
+    /// <summary>The result screens' restart: the same mission again, through the flash and the briefing.</summary>
+    public void restart()
+    {
+        SetLayoutHold();
+        if (go is not null)
+        {
+            Destroy(go);
+            go = null;
+        }
+        GameStateManager.instance?.camStateOn();
+        GameStateManager.instance?.missionAccept();
+        UIManager.Instance?.disableUI();
+    }
+
+    /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>
+    public void restartScene() => World.Scenes.Load(2);
+
+    public void missionarea() => UIManager.Instance?.missionArea?.SetActive(true);
+
+    private void SetLayoutHold()
+    {
+        if (_buttons is not { IsAlive: true }) _buttons = World.FindObjectOfType<DrivingButtons>(includeInactive: true);
+        if (_buttons is not null) _buttons.layoutHold = true;
+    }
+}

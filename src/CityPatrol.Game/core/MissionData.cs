@@ -1,0 +1,36 @@
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Game.Core;
+
+/// <summary>
+/// One mission of the catalogue. A class, not a record: the dispatcher compares records by identity
+/// ("the very record offered last"), so two equal-looking entries must stay two entries.
+/// </summary>
+public sealed class MissionData
+{
+    public GameMission thisMission;
+
+    /// <summary>Shown on the offer popup and the pause panel.</summary>
+    public string MissionTitle = "";
+
+    /// <summary>Shown on the briefing and the pause panel.</summary>
+    public string MissionDetails = "";
+
+    /// <summary>Coins for the time left.</summary>
+    public int TimeBonus;
+
+    /// <summary>Coins for winning; the offer popup shows this one.</summary>
+    public int BonusReward;
+
+    /// <summary>Seconds announced on the briefing.</summary>
+    public int TotalTime;
+
+    public Texture? titleImg;
+    public Texture? missionIcon;
+
+    /// <summary>The mission object with its script.</summary>
+    public Template? missionObjToInstantiate;
+
+    public override string ToString() => $"{thisMission} \"{MissionTitle}\"";
+}
