@@ -17,7 +17,7 @@ public class SpawnScratchTmp(ITestOutputHelper output)
         var car0 = run.Parked(VehicleType.Car, 0);
         output.WriteLine($"officer {run.Officer.Transform.Position} car0 {car0.Transform.Position} prompts [{string.Join(",", run.ShownPrompts())}]");
         var bike0 = run.Parked(VehicleType.Bike, 0);
-        run.MoveBeside(run.Officer, bike0);
+        run.MoveBehind(run.Officer, bike0);
         output.WriteLine($"beside bike: officer {run.Officer.Transform.Position} bike {bike0.Transform.Position} prompts [{string.Join(",", run.ShownPrompts())}]");
         run.Officer.GetComponent<CityPatrol.Game.Platform.Officer.OfficerController>()!.Body!.WakeUp();
         run.Host.Advance(1);

@@ -43,18 +43,30 @@ internal sealed class SpawnRun : IDisposable
     /// <summary>Shown prompts, by name.</summary>
     public string[] ShownPrompts() => Prompts.Where(p => Host.Find(p)!.ActiveInHierarchy).ToArray();
 
-    /// <summary>Puts <paramref name="body"/> (the officer, or the vehicle driven) beside a parked vehicle, off its left side.</summary>
-    public void MoveBeside(GameObject body, GameObject parked)
+    /// <summary>
+    /// Puts <paramref name="body"/> (the officer, or the vehicle driven) just behind a parked vehicle, inside its enter
+    /// zone and clear of its neighbours' (the bays are tight side by side).
+    /// </summary>
+    public void MoveBehind(GameObject body, GameObject parked)
     {
         var t = parked.Transform;
-        var half = parked.GetComponent<BoxCollider>()!.Size * 0.5f;
-        var bodyHalf = body.GetComponent<BoxCollider>()?.Size.X * 0.5f ?? OfficerBuilder.Radius;
-        var at = t.Position - t.Right * (half.X + bodyHalf + 0.2f);
-        if (body.GetComponent<OfficerController>() is { } officer) officer.Teleport(at, t.Rotation);
+        var half = parked.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
+        var bodyHalf = body.GetComponent<BoxCollider>()?.Size.Z * 0.5f ?? OfficerBuilder.Radius;
+        var at = t.Position - t.Forward * (half + bodyHalf + 0.3f);
+        if (body.GetComponent<OfficerController>() is { } officer)
+        {
+            officer.Teleport(at, t.Rotation);
+            officer.Body!.WakeUp();
+        }
         else
         {
-            body.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.3f, t.Rotation);
-            if (body.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+            body.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.2f, t.Rotation);
+            if (body.GetComponent<Rigidbody>() is { } rb)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                rb.WakeUp();
+            }
         }
         Host.Step(3);
     }
@@ -63,7 +75,7 @@ internal sealed class SpawnRun : IDisposable
     public GameObject Take(VehicleType type, int index)
     {
         var parked = Parked(type, index);
-        MoveBeside(Spawner._Player is { IsAlive: true } driven ? driven : Officer, parked);
+        MoveBehind(Spawner._Player is { IsAlive: true } driven ? driven : Officer, parked);
         var prompt = Assert.Single(ShownPrompts());
         Host.Click(prompt);
         Host.Advance(1.45);

@@ -80,7 +80,7 @@ public class TrafficDrivingTests
 
     [Theory]
     [InlineData(3f, false)]
-    [InlineData(14f, true)]
+    [InlineData(9f, true)]
     public void A_hard_hit_makes_a_car_stand_a_moment(float impact, bool knocked)
     {
         using var t = new TrafficStreets(TrafficStreets.Straight(600f));
@@ -88,11 +88,11 @@ public class TrafficDrivingTests
         t.Host.Advance(1);
         var box = t.World.CreateObject("Rammer");
         box.Layer = Layers.Vehicles;
-        box.Transform.Position = car.LanePoint + new Vector3(4f, 0.9f, -3f);
+        box.Transform.Position = car.LanePoint + new Vector3(2.5f, 0.9f, 0f);
         box.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1.2f, 1.5f) });
         var body = box.AddComponent(new Rigidbody { Mass = 1500f, UseGravity = false });
-        body.Velocity = new Vector3(-impact, 0f, 0f);
-        t.Host.Advance(0.6);
+        body.Velocity = new Vector3(-impact, 0f, 0f) + car.Heading * car.Speed;
+        t.Host.Advance(1.2);
 
         Assert.Equal(knocked, car.Hold == TrafficHold.Knocked);
         Assert.Equal(knocked, car.Speed == 0f);

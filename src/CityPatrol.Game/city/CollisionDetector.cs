@@ -1,24 +1,191 @@
+using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.City;
 
-/// <summary>The player vehicle's reactions to the city's tagged volumes. So far only the mission-area stay timer.</summary>
+/// <summary>
+/// The player vehicle's reactions to the city's tagged volumes and bodies: lingering in a mission area starts
+/// its mission, lingering at a fuel station stops the car for a refuel, the police area hides the call button,
+/// coins pay, water fails the run, and checkpoint, finish, obstacle and enemy contacts go to the running mission.
+/// </summary>
 public sealed class CollisionDetector : Behaviour
 {
+    public const string ObstacleTag = "Obstacle";
+    public const string EnemyTag = "Enemy";
+
+    /// <summary>Seconds of stay that start a mission or a refuel.</summary>
+    public const float DwellSeconds = 1f;
+
+    /// <summary>Real milliseconds before <see cref="point"/> moves under the gameplay camera.</summary>
+    public const int PointDelayMs = 1000;
+
     /// <summary>The detector that woke last: the player's.</summary>
     public static CollisionDetector? instance;
 
-    /// <summary>Seconds spent in trigger volumes since the last exit.</summary>
+    /// <summary>
+    /// Seconds of stay in trigger volumes: one counter for all of them, growing once per volume per step, so two
+    /// volumes count double; leaving any volume clears it.
+    /// </summary>
     public float time;
+
+    /// <summary>A camera anchor; it moves under the gameplay camera shortly after start.</summary>
+    public Transform? point;
 
     /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
     public DrawMapPath? mapPath;
 
-    protected override void OnWake() => instance = this;
+    private bool _reportedAreaError;
+
+    protected override void OnWake()
+    {
+        instance = this;
+        point ??= GameObject.CreateChild("CameraPoint").Transform;
+    }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
+
+    protected override async void OnFirstFrame()
+    {
+        try
+        {
+            await Delay(PointDelayMs);
+            SetPointPos();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Info("SetPointPos : " + ex.Message);
+        }
+    }
+
+    public void SetPointPos()
+    {
+        if (point is null || SpawnManager.instance?.cameraObj is not { IsAlive: true } cameraObj) return;
+        point.SetParent(cameraObj.Transform, keepWorld: false);
+        point.LocalPosition = System.Numerics.Vector3.Zero;
+        point.LocalRotation = System.Numerics.Quaternion.Identity;
+    }
+
+    // --- trigger volumes ---
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var volume = other.GameObject;
+        float step = World.Clock.FixedDeltaTime;
+
+        if (volume.Layer == 0 && !StaticVariables.IsMissionPlaying)
+        {
+            time += step;
+            if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag)) StartAreaMission(volume);
+            if (volume.CompareTag(StaticVariables.PoliceAreaTag) && UIManager.Instance is { } ui)
+            {
+                ui.MobileButtons?.SetActive(false);
+                ui.MobilePanel?.SetActive(false);
+            }
+        }
+
+        if (volume.CompareTag(StaticVariables.FuelTag))
+        {
+            time += step;
+            if (time >= DwellSeconds)
+            {
+                FuelSystem.Instance?.StopCar();
+                MissionMapManager.instance?.fuelRefillPoint(volume);
+            }
+        }
+    }
+
+    private void StartAreaMission(GameObject area)
+    {
+        if (area.GetComponent<ManageMissionData>()?.thisMissionData is not { } record)
+        {
+            // The scene must give every area its record; say so once rather than every step.
+            if (!_reportedAreaError) World.Log.Warning($"Mission area {area.Name} has no mission record.");
+            _reportedAreaError = true;
+            return;
+        }
+        if (MainMissionManager.Instance is { } missions)
+        {
+            missions._currentMission = record.thisMission;
+            missions.currentMissionData = record;
+            missions.previousMissionData = record;
+        }
+        GameStateManager.instance?.missionAccept();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var volume = other.GameObject;
+        // A vehicle of several colliders meets a coin more than once in one step; the first one took it.
+        if (!volume.IsAlive) return;
+
+        if (volume.CompareTag(StaticVariables.CheckpointTag)) LiveMissions.MissionManager2?.checkPointHit();
+
+        if (volume.CompareTag(StaticVariables.FinishPointTag))
+        {
+            if (LiveMissions.MissionManager5 is { } president)
+            {
+                president.winAction();
+                return;
+            }
+            if (LiveMissions.MissionManager9 is { } bankVan)
+            {
+                bankVan.winAction();
+                return;
+            }
+        }
+
+        if (volume.CompareTag(StaticVariables.CoinsTag))
+        {
+            Destroy(volume);
+            GamePlayCoinManager.instance?.EnvCoins();
+        }
+
+        if (volume.CompareTag(StaticVariables.WaterTag))
+        {
+            SpawnManager.instance?.ManageCams(SpawnManager.CutsceneCams);
+            UIManager.Instance?.MobileButtons?.SetActive(false);
+            if (UIManager.Instance is { } ui)
+            {
+                ui.skipButton?.SetActive(false);
+                ui.oncomplete(UIManager.ResultFail);
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        time = 0f;
+        if (other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) && !StaticVariables.IsMissionPlaying
+            && UIManager.Instance is { } ui)
+            ui.MobileButtons?.SetActive(true);
+    }
+
+    // --- solid bodies ---
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (Touches(contact, ObstacleTag) && LiveMissions.MissionManager2 is { } checkpoints) checkpoints.obstacleHit();
+        if (Touches(contact, EnemyTag) && LiveMissions.MissionManager4 is { } chase) chase.FillerCheckBike();
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (Touches(contact, EnemyTag) && LiveMissions.MissionManager4 is { } chase) chase.fillerCheck();
+    }
+
+    protected override void OnContactExit(Contact contact)
+    {
+        if (Touches(contact, EnemyTag) && LiveMissions.MissionManager4 is { } chase) chase.setBool();
+    }
+
+    // The tag may sit on the body's object or on the collider's own part.
+    private static bool Touches(Contact contact, string tag) =>
+        contact.GameObject.CompareTag(tag) || contact.Other.GameObject.CompareTag(tag);
 }

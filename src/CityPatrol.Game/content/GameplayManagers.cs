@@ -69,6 +69,9 @@ public static class GameplayManagers
 
         var pauseScreen = PauseScreen.Build(world);
         if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
+        FuelAndCoins.Build(managers);
+        Missions.MissionSetup.Build(scene, managers);
+        MissionMarkers.Build(scene, managers);
         return managers;
     }
 

@@ -29,5 +29,6 @@ public static class MenuScene
         var quit = UiKit.Button(canvas, "QuitButton", "QUIT", UIAnchor.Center, new Vector2(0, 160), new Vector2(260, 64), Palette.PanelLight,
             shortcut: "Pause", keyHint: "Esc");
         quit.OnClick.AddListener(world.App.Quit);
+        MenuWallet.Build(canvas);
     }
 }

@@ -24,11 +24,21 @@ public static class GameStatics
         SpawnManager.SecondaryGameplayVehicle = null;
         SpawnManager.DummyObj = null;
         FuelSystem.Instance = null;
+        NosButton.instance = null;
         DrawMapPath._instance = null;
 
         UIManager.Instance = null;
         UIManager.IsSirenOn = false;
+        GamePlayCoinManager.instance = null;
+        Meta.CoinSystem.instance = null;
 
         CollisionDetector.instance = null;
+        MissionMapManager.instance = null;
+        MainMissionManager.Instance = null;
+        MainMissionManager.NotificationPopUpTime = MainMissionManager.DefaultNotificationPopUpTime;
+        MissionNotificationManager.instance = null;
+        PauseObjective.instance = null;
+        LoadingScreenInfo.Instance = null;
+        Missions.LiveMissions.Clear();
     }
 }

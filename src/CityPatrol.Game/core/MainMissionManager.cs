@@ -128,7 +128,7 @@ public sealed class MainMissionManager : Behaviour
         var kind = _currentMission;
         // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
         // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
-        // MissionMapManager.GameMissionSelected(kind) (the mission's map markers) goes here.
+        MissionMapManager.instance?.GameMissionSelected(kind);
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
@@ -196,11 +196,16 @@ public sealed class MainMissionManager : Behaviour
 
         ui?.enablecarAudio();
 
-        // FuelSystem.NosButtonCheck, FuelSystem.missionEnd and FuelSystem.EnterCar = true (the gauges) go here.
+        if (FuelSystem.Instance is { } fuel)
+        {
+            fuel.NosButtonCheck();
+            fuel.missionEnd();
+            fuel.EnterCar = true;
+        }
 
         heliActivator?.missionEnd();
 
-        // MissionMapManager.invokeCheck(_currentMission) (the markers return a minute later) goes here.
+        MissionMapManager.instance?.invokeCheck(_currentMission);
     }
 
     /// <summary>The result screens' continue.</summary>

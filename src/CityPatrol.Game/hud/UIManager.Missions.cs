@@ -18,6 +18,8 @@ public sealed partial class UIManager
     /// <summary>How long a result banner shows before the result screen.</summary>
     public const float ResultBannerSeconds = 5f;
 
+    public const float CoinCountDelay = 1f;
+
     public const int ResultWin = 0;
     public const int ResultFail = 1;
     public const int ResultWinNoBanner = 2;
@@ -143,9 +145,16 @@ public sealed partial class UIManager
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
         winPanel?.SetActive(true);
         flashScene?.GameObject.SetActive(false);
-        // changeCoin: GamePlayCoinManager.coinChange a second from here, once the coin manager exists.
+        StartRoutine(changeCoin());
         foreach (var source in audiocar)
             if (source is { IsAlive: true }) source.Mute = true;
+    }
+
+    /// <summary>The win screen's coin count-up starts a second after the screen.</summary>
+    public IEnumerator changeCoin()
+    {
+        yield return Wait.Seconds(CoinCountDelay);
+        GamePlayCoinManager.instance?.coinChange();
     }
 
     public void failAction()

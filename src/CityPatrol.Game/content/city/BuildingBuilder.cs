@@ -41,7 +41,7 @@ internal static class BuildingBuilder
         var c = b.Config;
         var m = b.Materials;
         var at = bd.Center;
-        var plain = b.Meshes.For(m.Plain, Layers.Buildings, at);
+        var plain = b.Meshes.For(m.Plain, CityMeshes.FarLayer, at);
         float baseH = bd.Style == BuildingStyle.Shop ? 0f : MathF.Min(4f, bd.Size.Y * 0.3f);
         var tint = bd.Tint;
         if (baseH > 0f)
@@ -84,7 +84,7 @@ internal static class BuildingBuilder
         var c = b.Config;
         var m = b.Materials;
         var at = bd.Center;
-        var plain = b.Meshes.For(m.Plain, Layers.Buildings, at);
+        var plain = b.Meshes.For(m.Plain, CityMeshes.FarLayer, at);
         float h = bd.Size.Y;
         var repeat = FacadeRepeat(BuildingStyle.Tower, c.FloorHeight);
         float y0 = bd.Min.Y;
@@ -101,11 +101,11 @@ internal static class BuildingBuilder
         }
         float mast = 10f + 8f * (float)rng.NextDouble();
         plain.AddCylinder(0.35f, mast, Color.FromHex("#C8CCD0"), 6, true, Matrix4x4.CreateTranslation(new Vector3(at.X, bottom + mast * 0.5f, at.Z)));
-        b.Meshes.For(m.Glow, Layers.Buildings, at).AddSphere(0.7f, Color.FromHex("#FF3B30"), 6, 4,
+        b.Meshes.For(m.Glow, CityMeshes.FarLayer, at).AddSphere(0.7f, Color.FromHex("#FF3B30"), 6, 4,
             Matrix4x4.CreateTranslation(new Vector3(at.X, bottom + mast, at.Z)));
         // A lit band under the crown.
         var crown = half * 0.56f;
-        b.Meshes.For(m.Glow, Layers.Buildings, at).AddBox(new Vector3(crown.X * 2f + 0.2f, 0.8f, crown.Z * 2f + 0.2f), Color.FromHex("#CFE6FF"),
+        b.Meshes.For(m.Glow, CityMeshes.FarLayer, at).AddBox(new Vector3(crown.X * 2f + 0.2f, 0.8f, crown.Z * 2f + 0.2f), Color.FromHex("#CFE6FF"),
             Matrix4x4.CreateTranslation(new Vector3(at.X, bottom - 1.2f, at.Z)));
     }
 
@@ -114,7 +114,7 @@ internal static class BuildingBuilder
     {
         var size = max - min;
         var mid = (min + max) * 0.5f;
-        var builder = b.Meshes.For(facade, Layers.Buildings, mid);
+        var builder = b.Meshes.For(facade, CityMeshes.FarLayer, mid);
         // Facing +Z, +X, -Z, -X: a quad in XY facing +Z, turned about Y.
         for (int side = 0; side < 4; side++)
         {
@@ -142,9 +142,9 @@ internal static class BuildingBuilder
         var station = b.Layout.Buildings.FirstOrDefault(x => x.Style == BuildingStyle.Police);
         if (station.Size == Vector3.Zero) return;
         var at = new Vector3(station.Center.X, station.Min.Y + 5.2f, station.Min.Z - 0.4f);
-        b.Meshes.For(b.Materials.Glow, Layers.Buildings, at).AddBox(new Vector3(12f, 1.6f, 0.4f), Color.FromHex("#2F6BFF"),
+        b.Meshes.For(b.Materials.Glow, CityMeshes.FarLayer, at).AddBox(new Vector3(12f, 1.6f, 0.4f), Color.FromHex("#2F6BFF"),
             Matrix4x4.CreateTranslation(at));
-        b.Meshes.For(b.Materials.Glow, Layers.Buildings, at).AddBox(new Vector3(10f, 0.5f, 0.45f), Color.FromHex("#F4F7FF"),
+        b.Meshes.For(b.Materials.Glow, CityMeshes.FarLayer, at).AddBox(new Vector3(10f, 0.5f, 0.45f), Color.FromHex("#F4F7FF"),
             Matrix4x4.CreateTranslation(at));
     }
 

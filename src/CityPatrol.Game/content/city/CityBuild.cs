@@ -14,7 +14,7 @@ internal sealed class CityBuild
         Layout = layout;
         Root = root;
         Materials = new CityMaterials(layout.Config);
-        Meshes = new CityMeshes(layout.Config.BatchCellSize);
+        Meshes = new CityMeshes(layout.Config.BatchCellSize, layout.Config.FarBatchCellSize);
         Colliders = root.CreateChild("Colliders");
         Places = root.CreateChild("Places");
     }

@@ -103,7 +103,9 @@ public sealed class CityConfig
     public int DetailLayer { get; init; } = 16;
     public float DetailCullDistance { get; init; } = 80f;
     public float TriggerCullDistance { get; init; } = 200f;
+    /// <summary>Grid cells of the merged meshes: props (culled near the camera) and the far layer (ground, buildings).</summary>
     public float BatchCellSize { get; init; } = float.Parse(Environment.GetEnvironmentVariable("CITY_CELL") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
+    public float FarBatchCellSize { get; init; } = float.Parse(Environment.GetEnvironmentVariable("CITY_FARCELL") ?? "200", System.Globalization.CultureInfo.InvariantCulture);
 
     // --- colours ---
 

@@ -14,13 +14,9 @@ public sealed class CityMaterials
         Plain = new Material("CityPlain", Color.White);
         Road = new Material("Road", Color.White,
             TextureFactory.RoadAsphalt(128, 64, c.LanesPerDirection * 2, seed, c.Asphalt, c.LanePaint, "road-lanes"));
-        Junction = new Material("Junction", Color.White,
-            TextureFactory.Noise(64, c.Asphalt, Shade(c.Asphalt, 0.9f), seed + 1, 8, "asphalt"));
         Sidewalk = new Material("Sidewalk", Color.White,
             TextureFactory.Checker(64, 4, c.Sidewalk, Color.Lerp(c.Sidewalk, Color.Black, 0.07f), "slabs"));
         Grass = new Material("Grass", Color.White, TextureFactory.Noise(64, c.Grass, c.GrassDark, seed + 2, 6, "grass"));
-        Plaza = new Material("Plaza", Color.White, TextureFactory.Checker(64, 8, c.Plaza, Color.Lerp(c.Plaza, Color.Black, 0.08f), "paving"));
-        Lot = new Material("Lot", Color.White, TextureFactory.Noise(64, c.LotAsphalt, Shade(c.LotAsphalt, 0.92f), seed + 3, 8, "lot"));
         Water = new Material("Water", Color.White, TextureFactory.Noise(64, c.Water, c.WaterDeep, seed + 4, 4, "water"));
         Residential = new Material("FacadeResidential", Color.White, TextureFactory.WindowsGrid(4, 4, Color.White,
             Color.FromHex("#56606C"), Color.FromHex("#F3E3A6"), 0.12f, seed + 5, 16, "facade-residential"));
@@ -37,11 +33,8 @@ public sealed class CityMaterials
     /// <summary>White: the vertex colours are the colour (kerbs, paint, roofs, props, trees).</summary>
     public Material Plain { get; }
     public Material Road { get; }
-    public Material Junction { get; }
     public Material Sidewalk { get; }
     public Material Grass { get; }
-    public Material Plaza { get; }
-    public Material Lot { get; }
     public Material Water { get; }
     public Material Residential { get; }
     public Material Office { get; }

@@ -10,16 +10,27 @@ namespace CityPatrol.Game.Content.City;
 /// </summary>
 internal sealed class CityMeshes
 {
+    /// <summary>Ground and buildings share one render layer: both are drawn to the far plane, and one batch per material and cell is fewer draws.</summary>
+    public const int FarLayer = Layers.Ground;
+
     private readonly float _cell;
+    private readonly float _farCell;
     private readonly Dictionary<(Material Material, int Layer, int X, int Z), MeshBuilder> _builders = new();
     private readonly List<(Material, int, int, int)> _order = new();
 
-    public CityMeshes(float cellSize) => _cell = cellSize;
+    /// <param name="cellSize">Cell of the props' batches, which are culled near the camera.</param>
+    /// <param name="farCellSize">Cell of the far layer's batches: big, since draws cost more than the vertices culling would save.</param>
+    public CityMeshes(float cellSize, float farCellSize)
+    {
+        _cell = cellSize;
+        _farCell = farCellSize;
+    }
 
     /// <summary>The builder for geometry of <paramref name="material"/> on <paramref name="layer"/> standing at <paramref name="at"/>.</summary>
     public MeshBuilder For(Material material, int layer, Vector3 at)
     {
-        var key = (material, layer, (int)MathF.Floor(at.X / _cell), (int)MathF.Floor(at.Z / _cell));
+        float cell = layer == FarLayer ? _farCell : _cell;
+        var key = (material, layer, (int)MathF.Floor(at.X / cell), (int)MathF.Floor(at.Z / cell));
         if (!_builders.TryGetValue(key, out var b))
         {
             _builders[key] = b = new MeshBuilder($"City {material.Name} L{layer} ({key.Item3},{key.Item4})");

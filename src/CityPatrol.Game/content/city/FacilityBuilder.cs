@@ -20,13 +20,13 @@ internal static class FacilityBuilder
     {
         var c = b.Config;
         var ground = station.Position with { Y = c.KerbHeight };
-        var plain = b.Meshes.For(b.Materials.Plain, Layers.Buildings, ground);
+        var plain = b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, ground);
         const float roofY = 5.4f;
         var size = new Vector3(station.Size.X + 2f, 0.7f, station.Size.Z + 2f);
         plain.AddBox(size, Color.FromHex("#F4F4F2"), Matrix4x4.CreateTranslation(ground + Vector3.UnitY * roofY));
         plain.AddBox(size with { Y = 0.3f } + new Vector3(0.1f, 0f, 0.1f), c.FuelRed,
             Matrix4x4.CreateTranslation(ground + Vector3.UnitY * (roofY - 0.2f)));
-        b.Meshes.For(b.Materials.Glow, Layers.Buildings, ground).AddBox(new Vector3(size.X - 1f, 0.05f, size.Z - 1f), Color.FromHex("#FFF8E0"),
+        b.Meshes.For(b.Materials.Glow, CityMeshes.FarLayer, ground).AddBox(new Vector3(size.X - 1f, 0.05f, size.Z - 1f), Color.FromHex("#FFF8E0"),
             Matrix4x4.CreateTranslation(ground + Vector3.UnitY * (roofY - 0.38f)));
         foreach (float x in new[] { -station.Size.X * 0.35f, station.Size.X * 0.35f })
         {
@@ -37,7 +37,7 @@ internal static class FacilityBuilder
         // A totem by the road with the station's colour.
         var totem = ground + new Vector3(station.Size.X * 0.5f + 3f, 0f, -station.Size.Z * 0.5f - 2f);
         plain.AddBox(new Vector3(1.2f, 6f, 0.4f), c.FuelRed, Matrix4x4.CreateTranslation(totem + Vector3.UnitY * 3f));
-        b.Meshes.For(b.Materials.Glow, Layers.Buildings, ground).AddBox(new Vector3(1f, 1.2f, 0.45f), Color.FromHex("#FFE08A"),
+        b.Meshes.For(b.Materials.Glow, CityMeshes.FarLayer, ground).AddBox(new Vector3(1f, 1.2f, 0.45f), Color.FromHex("#FFE08A"),
             Matrix4x4.CreateTranslation(totem + Vector3.UnitY * 5f));
         b.StaticBox("FuelSign", totem + Vector3.UnitY * 3f, new Vector3(1.2f, 6f, 0.4f), Quaternion.Identity, Layers.Buildings);
     }
@@ -47,7 +47,7 @@ internal static class FacilityBuilder
         var c = b.Config;
         var mid = new Vector3(block.LotCenter.X, c.KerbHeight, block.LotCenter.Y);
         float half = (block.LotMax.X - block.LotMin.X) * 0.5f;
-        var paving = b.Meshes.For(b.Materials.Plain, Layers.Ground, mid);
+        var paving = b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, mid);
         var path = Color.FromHex("#CDBF9F");
         paving.AddPlane(new Vector2(3f, 2f * half), path, 1, 1, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.01f));
         paving.AddPlane(new Vector2(2f * half, 3f), path, 1, 1, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.012f));
@@ -67,7 +67,7 @@ internal static class FacilityBuilder
     {
         var c = b.Config;
         var at = new Vector3(block.LotMin.X + 4f, c.KerbHeight, block.LotMin.Y + 4f);
-        var plain = b.Meshes.For(b.Materials.Plain, Layers.Buildings, at);
+        var plain = b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, at);
         plain.AddBox(new Vector3(2.5f, 2.6f, 2.5f), Color.FromHex("#E8E2D2"), Matrix4x4.CreateTranslation(at + Vector3.UnitY * 1.3f));
         plain.AddBox(new Vector3(3.1f, 0.25f, 3.1f), Color.FromHex("#2E6FB0"), Matrix4x4.CreateTranslation(at + Vector3.UnitY * 2.7f));
         b.StaticBox("Booth", at + Vector3.UnitY * 1.3f, new Vector3(2.5f, 2.6f, 2.5f), Quaternion.Identity, Layers.Buildings);

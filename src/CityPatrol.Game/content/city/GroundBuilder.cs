@@ -30,20 +30,20 @@ internal static class GroundBuilder
             var mid = (seg.A + seg.B) * 0.5f;
             float len = Vector3.Distance(seg.A, seg.B) - 2f * reach;
             var place = (seg.AlongX ? Matrix4x4.CreateRotationY(MathF.PI * 0.5f) : Matrix4x4.Identity) * Matrix4x4.CreateTranslation(mid);
-            b.Meshes.For(m.Road, Layers.Ground, mid).AddPlane(new Vector2(2f * w, len), Color.White, 1, 1, place,
+            b.Meshes.For(m.Road, CityMeshes.FarLayer, mid).AddPlane(new Vector2(2f * w, len), Color.White, 1, 1, place,
                 new Vector2(1f, len / CityMaterials.RoadTextureLength));
         }
         foreach (var j in city.Junctions)
         {
             var at = j.Position;
-            b.Meshes.For(m.Junction, Layers.Ground, at).AddPlane(new Vector2(2f * reach), Color.White, 1, 1,
+            b.Meshes.For(m.Plain, CityMeshes.FarLayer, at).AddPlane(new Vector2(2f * reach), c.Asphalt, 1, 1,
                 Matrix4x4.CreateTranslation(at), new Vector2(2f * reach / 4f));
             // Under the rounded kerb corners, where the junction square does not reach.
             float r = c.KerbCornerRadius;
             foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
             {
                 var centre = at + new Vector3(sx * (w + r * 0.5f), -0.01f, sz * (w + r * 0.5f));
-                b.Meshes.For(m.Junction, Layers.Ground, at).AddPlane(new Vector2(r), Color.White, 1, 1, Matrix4x4.CreateTranslation(centre),
+                b.Meshes.For(m.Plain, CityMeshes.FarLayer, at).AddPlane(new Vector2(r), c.Asphalt, 1, 1, Matrix4x4.CreateTranslation(centre),
                     new Vector2(r / 4f));
             }
         }
@@ -66,21 +66,21 @@ internal static class GroundBuilder
         var outerMax = block.LotMax + new Vector2(sw);
         var centre = new Vector3(block.LotCenter.X, kerb, block.LotCenter.Y);
         var (top, face) = Geometry.SidewalkRing(outerMin, outerMax, sw, r, kerb, Color.White, c.Kerb, 2f);
-        b.Meshes.For(m.Sidewalk, Layers.Ground, centre).Append(top, Matrix4x4.Identity);
-        b.Meshes.For(m.Plain, Layers.Ground, centre).Append(face, Matrix4x4.Identity);
+        b.Meshes.For(m.Sidewalk, CityMeshes.FarLayer, centre).Append(top, Matrix4x4.Identity);
+        b.Meshes.For(m.Plain, CityMeshes.FarLayer, centre).Append(face, Matrix4x4.Identity);
 
-        var lot = block.Kind switch
+        var (lot, colour) = block.Kind switch
         {
-            BlockKind.Landmark => m.Plaza,
-            BlockKind.Parking or BlockKind.Police => m.Lot,
-            _ => m.Grass,
+            BlockKind.Landmark => (m.Plain, c.Plaza),
+            BlockKind.Parking or BlockKind.Police => (m.Plain, c.LotAsphalt),
+            _ => (m.Grass, Color.White),
         };
         if (block.FuelCorner is { } corner)
         {
             var (fmin, fmax) = BlockPlanner.FuelRect(block, corner);
-            Flat(b, m.Lot, fmin, fmax, kerb + 0.002f, 4f);
+            Flat(b, m.Plain, fmin, fmax, kerb + 0.002f, 4f, c.LotAsphalt);
         }
-        Flat(b, lot, block.LotMin, block.LotMax, kerb, lot == m.Grass ? 6f : 4f);
+        Flat(b, lot, block.LotMin, block.LotMax, kerb, 6f, colour);
 
         // A cross of two boxes: the rounded corners stay open for the turning traffic.
         b.StaticBox("Block", new Vector3(outerMin.X + r, -1f, outerMin.Y), new Vector3(outerMax.X - r, kerb, outerMax.Y), Layers.Ground);
@@ -100,7 +100,7 @@ internal static class GroundBuilder
 
         // North: sidewalk, then the promenade to the quay edge.
         Strip(b, new Vector2(x0, gmin.Y - sw), new Vector2(x1, gmin.Y), m.Sidewalk, 2f, kerbFacing: 2);
-        Flat(b, m.Plaza, new Vector2(x0, city.QuayZ), new Vector2(x1, gmin.Y - sw), kerb, 4f);
+        Flat(b, m.Plain, new Vector2(x0, city.QuayZ), new Vector2(x1, gmin.Y - sw), kerb, 4f, c.Plaza);
         b.StaticBox("Promenade", new Vector3(x0, -1f, city.QuayZ), new Vector3(x1, kerb, gmin.Y), Layers.Ground);
 
         // South, west, east: sidewalk then grass to a hedge.
@@ -130,9 +130,9 @@ internal static class GroundBuilder
 
         // Fields beyond, as a frame round the city (nothing drawn twice under it).
         var field = m.Grass;
-        Flat(b, field, new Vector2(x0 - Horizon, z1), new Vector2(x1 + Horizon, z1 + Horizon), 0f, 12f, FarPiece);
-        Flat(b, field, new Vector2(x0 - Horizon, city.QuayZ), new Vector2(x0, z1), 0f, 12f, FarPiece);
-        Flat(b, field, new Vector2(x1, city.QuayZ), new Vector2(x1 + Horizon, z1), 0f, 12f, FarPiece);
+        Flat(b, field, new Vector2(x0 - Horizon, z1), new Vector2(x1 + Horizon, z1 + Horizon), 0f, 12f, pieceSize: FarPiece);
+        Flat(b, field, new Vector2(x0 - Horizon, city.QuayZ), new Vector2(x0, z1), 0f, 12f, pieceSize: FarPiece);
+        Flat(b, field, new Vector2(x1, city.QuayZ), new Vector2(x1 + Horizon, z1), 0f, 12f, pieceSize: FarPiece);
     }
 
     /// <summary>The quay wall, the water, the far bank.</summary>
@@ -152,10 +152,10 @@ internal static class GroundBuilder
             var bb = new Vector3(north ? x0 : x1, c.WaterLevel - 1f, z);
             g.Quad(a, bb, bb with { Y = c.KerbHeight }, a with { Y = c.KerbHeight }, c.Quay, p => new Vector2(p.X / 3f, p.Y / 3f));
         }
-        b.Meshes.For(m.Plain, Layers.Ground, new Vector3(0f, 0f, qz)).Append(g.ToMesh("quay"), Matrix4x4.Identity);
+        b.Meshes.For(m.Plain, CityMeshes.FarLayer, new Vector3(0f, 0f, qz)).Append(g.ToMesh("quay"), Matrix4x4.Identity);
 
-        Flat(b, m.Water, new Vector2(x0, farZ), new Vector2(x1, qz), c.WaterLevel, 12f, 250f);
-        Flat(b, m.Grass, new Vector2(x0, farZ - Horizon), new Vector2(x1, farZ), c.KerbHeight, 12f, FarPiece);
+        Flat(b, m.Water, new Vector2(x0, farZ), new Vector2(x1, qz), c.WaterLevel, 12f, pieceSize: 250f);
+        Flat(b, m.Grass, new Vector2(x0, farZ - Horizon), new Vector2(x1, farZ), c.KerbHeight, 12f, pieceSize: FarPiece);
 
         b.StaticBox("RiverBed", new Vector3(x0, bed - 1f, farZ), new Vector3(x1, bed, qz), Layers.Ground);
         b.StaticBox("FarBank", new Vector3(x0, -1f, farZ - 200f), new Vector3(x1, c.KerbHeight, farZ), Layers.Ground);
@@ -178,13 +178,14 @@ internal static class GroundBuilder
         // Seen from the road, A is on the left.
         g.Quad(edge.A, edge.B, edge.B with { Y = h }, edge.A with { Y = h }, c.Kerb, p => new Vector2(p.X + p.Z, p.Y));
         var mid = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f);
-        b.Meshes.For(b.Materials.Plain, Layers.Ground, mid).Append(g.ToMesh("kerb"), Matrix4x4.Identity);
+        b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, mid).Append(g.ToMesh("kerb"), Matrix4x4.Identity);
     }
 
     /// <summary>A flat rectangle facing up at height <paramref name="y"/>, cut into pieces no bigger than a batch cell.</summary>
-    public static void Flat(CityBuild b, Material material, Vector2 min, Vector2 max, float y, float uvMetres, float pieceSize = 0f)
+    public static void Flat(CityBuild b, Material material, Vector2 min, Vector2 max, float y, float uvMetres, Color? tint = null,
+        float pieceSize = 0f)
     {
-        float cell = pieceSize > 0f ? pieceSize : b.Config.BatchCellSize;
+        float cell = pieceSize > 0f ? pieceSize : b.Config.FarBatchCellSize;
         int nx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         int nz = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
         float sx = (max.X - min.X) / nx, sz = (max.Y - min.Y) / nz;
@@ -194,10 +195,10 @@ internal static class GroundBuilder
                 var centre = new Vector3(min.X + (ix + 0.5f) * sx, y, min.Y + (iz + 0.5f) * sz);
                 // World-anchored texture coordinates, so neighbouring pieces meet without a seam.
                 var uvScale = new Vector2(sx / uvMetres, sz / uvMetres);
-                var piece = new MeshBuilder("flat").AddPlane(new Vector2(sx, sz), Color.White, 1, 1, null, uvScale).ToMesh();
+                var piece = new MeshBuilder("flat").AddPlane(new Vector2(sx, sz), tint ?? Color.White, 1, 1, null, uvScale).ToMesh();
                 var offset = new Vector2((centre.X - sx * 0.5f) / uvMetres, (centre.Z - sz * 0.5f) / uvMetres);
                 for (int i = 0; i < piece.Uvs.Length; i++) piece.Uvs[i] += offset;
-                b.Meshes.For(material, Layers.Ground, centre).Append(piece, Matrix4x4.CreateTranslation(centre));
+                b.Meshes.For(material, CityMeshes.FarLayer, centre).Append(piece, Matrix4x4.CreateTranslation(centre));
             }
     }
 }

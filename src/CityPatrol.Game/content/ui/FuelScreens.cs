@@ -48,6 +48,8 @@ public static class FuelScreens
             // The key works the nitro button as a press would, so the field of view and the charges follow it too.
             nitroButton.Shortcut = nameof(GameAction.Nitro);
             fuel.NOSPressing = nitroButton.GameObject.AddComponent(new NosButton { button = nitroButton });
+            // Letting go releases nitro: the view and the car's limits come back.
+            nitroButton.OnPointerUp.AddListener(fuel.NosUnpressed);
             fuel.Nos = nitroButton.GameObject;
         }
         NitroGauge(carCanvas, fuel);
@@ -80,10 +82,9 @@ public static class FuelScreens
         fuel.NosFiller.Color = Color.FromHex("#4FC3FF");
         fuel.nosLeft = UiKit.Text(box, NosLeftName, "x2", 24f, UIAnchor.Left, Vector2.Zero, new Vector2(44f, 30f), TextAlign.Left, Palette.Gold);
 
-        // A lit dot on the nitro button's corner: a charge is ready.
-        var icon = UiKit.Element(carCanvas, NosIconName, UIAnchor.BottomRight, NitroAt + new Vector2(-NitroSize.X + 22f, -NitroSize.Y + 22f),
-            new Vector2(22f, 22f));
-        icon.AddComponent(new Image { Color = Color.FromHex("#4FC3FF"), CornerRadius = 11f, RaycastTarget = false, BorderWidth = 2f,
+        // A lit dot on the nitro button's corner: a charge is ready. It goes with the button.
+        var icon = UiKit.Element(fuel.Nos ?? carCanvas, NosIconName, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(20f, 20f));
+        icon.AddComponent(new Image { Color = Color.FromHex("#4FC3FF"), CornerRadius = 10f, RaycastTarget = false, BorderWidth = 2f,
             BorderColor = Palette.Text });
         fuel.NosIcon = icon;
     }

@@ -17,7 +17,7 @@ public static partial class VehicleCatalogue
     /// <summary>How far beyond the body the enter zone reaches: less to the sides, where the bays are tight.</summary>
     public static readonly Vector3 CarReach = new(0.5f, 0f, 1.2f);
 
-    public static readonly Vector3 BikeReach = new(0.3f, 0f, 0.8f);
+    public static readonly Vector3 BikeReach = new(0.2f, 0f, 0.8f);
 
     /// <summary>The car catalogue: cars 0-5, quad bikes 6 and 7.</summary>
     public static VehicleData[] CarDatas() =>
@@ -41,6 +41,8 @@ public static partial class VehicleCatalogue
     private static void Parked(GameObject root, VehicleType type, int index, Vector3 reach)
     {
         var body = root.GetComponent<BoxCollider>();
+        // The zone's enter and exit reach this object only through a body of its own (a parked car has one).
+        if (root.GetComponent<Rigidbody>() is null) root.AddComponent(new Rigidbody { IsKinematic = true });
         var zone = root.CreateChild(EnterZoneName);
         zone.Layer = Layers.Triggers;
         zone.AddComponent(new BoxCollider

@@ -17,7 +17,7 @@ public sealed class TrafficCar : Behaviour
     private const float SensorHeight = 0.8f;
     // A wait this long at a junction is stuck, ring or not.
     private const float CrossingWaitLimit = 30f;
-    private const float KnockSpeed = 6f;
+    private const float KnockSpeed = 1f;
 
     /// <summary>The speed it keeps on a free road, km/h.</summary>
     public float cruiseSpeedKmh = 30f;
@@ -169,8 +169,12 @@ public sealed class TrafficCar : Behaviour
 
     protected override void OnContactEnter(Contact contact)
     {
-        if (contact.OtherRigidbody is { IsKinematic: false } && contact.RelativeVelocity.Length() >= KnockSpeed)
-            _knockedUntil = World.Clock.FixedTime + 2.5;
+        if (contact.OtherRigidbody is not { IsKinematic: false }) return;
+        // What counts is how fast they close along the touch, not a graze along the car's side.
+        float impact = contact.Normal == Vector3.Zero
+            ? contact.RelativeVelocity.Length()
+            : MathF.Abs(Vector3.Dot(contact.RelativeVelocity, contact.Normal));
+        if (impact >= KnockSpeed) _knockedUntil = World.Clock.FixedTime + 2.5;
     }
 
     private float TargetSpeed(ILaneNetwork net, float dt)

@@ -1,0 +1,256 @@
+using System.Numerics;
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+
+namespace CityPatrol.Game.Content.UI;
+
+/// <summary>
+/// The mission loop's screens: the offer popup, the briefing with its play button, the abort button, the
+/// mission-bay hint of the driving screen, and the mission part of the pause panel.
+/// </summary>
+public static class MissionScreens
+{
+    public const string PopupName = "MissionNotification";
+    public const string AnalyzingName = "Analyzing";
+    public const string OfferName = "MissionOffer";
+    public const string AcceptButtonName = "AcceptMission";
+    public const string DeclineButtonName = "DeclineMission";
+    public const string BriefingName = "LoadingPanel";
+    public const string PlayButtonName = "PlayMission";
+    public const string AbortButtonName = "AbortMission";
+    public const string MissionAreaName = "MissionArea";
+    public const string ObjectivePanelName = "ObjectivePanel";
+    public const string SkipButtonName = "SkipMission";
+    public const string RestartButtonName = "RestartScene";
+
+    public sealed record Built(MissionNotificationManager Popup, LoadingScreenInfo Briefing, GameObject AbortButton, GameObject? MissionArea,
+        PauseObjective? Pause);
+
+    public static Built Build(World world)
+    {
+        var hud = world.FindObjectOfType<UIManager>(includeInactive: true);
+        var popup = OfferPopup(world);
+        var briefing = Briefing(world, out var fill);
+        var abort = AbortButton(world, hud);
+        var area = hud?.CarCanvas is { } car ? MissionAreaHint(car) : null;
+        var pause = world.FindObjectOfType<PauseScreen>(includeInactive: true) is { } screen ? PausePart(screen, hud) : null;
+
+        if (hud is not null)
+        {
+            hud.filler = fill;
+            hud._loadingPanel = briefing.GameObject;
+            hud.missionNotification = popup.GameObject;
+            hud.abortButton = abort;
+            hud.missionArea = area;
+            hud.skipButton = pause?.skipButton;
+        }
+        return new Built(popup, briefing, abort, area, pause);
+    }
+
+    // --- the offer popup ---
+
+    private static MissionNotificationManager OfferPopup(World world)
+    {
+        var canvas = UiKit.Canvas(world, "MissionOfferCanvas", sortOrder: 40);
+        var popup = UiKit.Panel(canvas, PopupName, UIAnchor.TopRight, new Vector2(-20f, 96f), new Vector2(410f, 290f), Palette.Panel);
+        popup.BorderWidth = 2f;
+        popup.BorderColor = Palette.PoliceBlue;
+        var root = popup.GameObject;
+
+        var header = UiKit.Panel(root, "Header", UIAnchor.Top, Vector2.Zero, new Vector2(410f, 44f), Palette.PoliceBlue, cornerRadius: 12f);
+        UiKit.Text(header.GameObject, "HeaderText", "POLICE DISPATCH", 20f, UIAnchor.Left, new Vector2(18f, 0f), new Vector2(300f, 44f),
+            TextAlign.Left);
+        Lamp(header.GameObject, new Vector2(-44f, 0f), Palette.PoliceRed);
+        Lamp(header.GameObject, new Vector2(-20f, 0f), Color.FromHex("#4C8DFF"));
+
+        var analyzing = UiKit.Stretch(root, AnalyzingName);
+        UiKit.Text(analyzing, "AnalyzingText", "Analyzing radio traffic...", 24f, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(380f, 40f));
+        var scan = UiKit.Bar(analyzing, "ScanBar", UIAnchor.Top, new Vector2(0f, 150f), new Vector2(300f, 16f), Palette.PoliceBlue,
+            new Color(0f, 0f, 0f, 0.4f));
+        analyzing.AddComponent(new ScanningBar { fill = scan });
+        UiKit.Text(analyzing, "AnalyzingHint", "A new case is coming in", 18f, UIAnchor.Top, new Vector2(0f, 186f), new Vector2(380f, 30f),
+            color: Palette.TextDim);
+
+        var offer = UiKit.Stretch(root, OfferName);
+        var title = UiKit.Text(offer, "MissionTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 54f), new Vector2(380f, 42f), color: Palette.Gold);
+        UiKit.Text(offer, "RewardCaption", "REWARD", 18f, UIAnchor.Top, new Vector2(-92f, 102f), new Vector2(120f, 36f), TextAlign.Right,
+            Palette.TextDim);
+        Coin(offer, UIAnchor.Top, new Vector2(-12f, 102f), 28f);
+        var reward = UiKit.Text(offer, "RewardValue", "", 30f, UIAnchor.Top, new Vector2(70f, 102f), new Vector2(140f, 36f), TextAlign.Left,
+            Palette.Gold);
+        var accept = UiKit.Button(offer, AcceptButtonName, "接受 (15)", UIAnchor.Bottom, new Vector2(-98f, -46f), new Vector2(184f, 68f),
+            Palette.Success, shortcut: nameof(GameAction.Accept), keyHint: "Enter", fontSize: 28f);
+        var decline = UiKit.Button(offer, DeclineButtonName, "Decline", UIAnchor.Bottom, new Vector2(98f, -46f), new Vector2(184f, 68f),
+            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Backspace", fontSize: 26f);
+        var auto = UiKit.Text(offer, "AutoAccept", "", 17f, UIAnchor.Bottom, new Vector2(0f, -12f), new Vector2(380f, 28f), color: Palette.TextDim);
+
+        root.SetActive(false);
+        var manager = root.AddComponent(new MissionNotificationManager
+        {
+            _missionType = title,
+            _missionDetail = reward,
+            _acceptTime = accept.GameObject.GetComponentInChildren<Label>(),
+            _AutoTime = auto,
+            analyzing = analyzing,
+            mission = offer,
+        });
+        accept.OnClick.AddListener(() =>
+        {
+            GameStateManager.instance?.missionAccept();
+            manager.accept();
+        });
+        decline.OnClick.AddListener(manager.decline);
+        return manager;
+    }
+
+    // --- the briefing ---
+
+    private static LoadingScreenInfo Briefing(World world, out Image fill)
+    {
+        var canvas = UiKit.Canvas(world, "BriefingCanvas", sortOrder: 45);
+        var panel = UiKit.Stretch(canvas, BriefingName);
+        panel.AddComponent(new Image { Color = Palette.Night.WithAlpha(0.93f) });
+        var card = UiKit.Panel(panel, "BriefingCard", UIAnchor.Center, Vector2.Zero, new Vector2(840f, 540f), Palette.Panel).GameObject;
+        UiKit.Text(card, "BriefingHeader", "MISSION BRIEFING", 18f, UIAnchor.TopLeft, new Vector2(28f, 12f), new Vector2(300f, 28f), TextAlign.Left,
+            Palette.TextDim);
+
+        var titleGo = UiKit.Element(card, "TitleImage", UIAnchor.Top, new Vector2(0f, 46f), new Vector2(520f, 76f));
+        var titleImg = titleGo.AddComponent(new Image { RaycastTarget = false });
+        var titleText = UiKit.FillText(titleGo, "TitleText", "", 34f);
+        titleGo.AddComponent(new BriefingTitle { label = titleText });
+
+        var iconGo = UiKit.Element(card, "MissionIcon", UIAnchor.TopLeft, new Vector2(44f, 150f), new Vector2(120f, 120f));
+        var icon = iconGo.AddComponent(new Image { RaycastTarget = false });
+
+        var details = UiKit.Text(card, "Details", "", 22f, UIAnchor.TopLeft, new Vector2(196f, 150f), new Vector2(600f, 124f), TextAlign.Left);
+        details.VerticalAlignment = TextVerticalAlign.Top;
+
+        UiKit.Text(card, "RewardCaption", "REWARD", 18f, UIAnchor.TopLeft, new Vector2(196f, 292f), new Vector2(90f, 40f), TextAlign.Left,
+            Palette.TextDim);
+        Coin(card, UIAnchor.TopLeft, new Vector2(290f, 298f), 28f);
+        var reward = UiKit.Text(card, "RewardValue", "", 32f, UIAnchor.TopLeft, new Vector2(326f, 292f), new Vector2(160f, 40f), TextAlign.Left,
+            Palette.Gold);
+        var time = UiKit.Text(card, "TimeLeft", "", 24f, UIAnchor.TopRight, new Vector2(-44f, 292f), new Vector2(300f, 40f), TextAlign.Right);
+
+        var loadingText = UiKit.Text(card, "LoadingText", "Preparing the mission...", 20f, UIAnchor.Bottom, new Vector2(0f, -92f),
+            new Vector2(600f, 30f), color: Palette.TextDim).GameObject;
+        fill = UiKit.Bar(card, "LoadBar", UIAnchor.Bottom, new Vector2(0f, -56f), new Vector2(620f, 24f), Palette.Gold, new Color(0f, 0f, 0f, 0.45f));
+        var loadBar = fill.GameObject.Parent!;
+        var play = UiKit.Button(card, PlayButtonName, "PLAY  \u25B6", UIAnchor.Bottom, new Vector2(0f, -36f), new Vector2(320f, 88f),
+            Palette.Success, shortcut: nameof(GameAction.Continue), keyHint: "Enter", fontSize: 36f);
+        play.OnClick.AddListener(() => UIManager.Instance?.playmission());
+        play.GameObject.SetActive(false);
+
+        panel.SetActive(false);
+        var info = panel.AddComponent(new LoadingScreenInfo
+        {
+            titleImg = titleImg,
+            missionIconImg = icon,
+            _Reward = reward,
+            details = details,
+            difficultyDetail = time,
+            loadingText = loadingText,
+            loadBar = loadBar,
+            buttons = [play.GameObject],
+            FillBar = fill,
+        });
+        loadBar.AddComponent(new BriefingBar { fill = fill, briefing = info });
+        return info;
+    }
+
+    // --- mission HUD ---
+
+    private static GameObject AbortButton(World world, UIManager? hud)
+    {
+        var canvas = UiKit.Canvas(world, "MissionHudCanvas", sortOrder: 30);
+        var abort = UiKit.Button(canvas, AbortButtonName, "ABORT", UIAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(190f, 62f),
+            Palette.PoliceRed, fontSize: 28f);
+        abort.OnClick.AddListener(() =>
+        {
+            hud?.abortmission();
+            MainMissionManager.Instance?.AbortMission();
+        });
+        abort.GameObject.SetActive(false);
+        return abort.GameObject;
+    }
+
+    // Free driving's reminder that the glowing bays start missions; hidden from a briefing until after its mission.
+    private static GameObject MissionAreaHint(GameObject carCanvas)
+    {
+        var hint = UiKit.Panel(carCanvas, MissionAreaName, UIAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(360f, 56f), Palette.Panel);
+        hint.RaycastTarget = false;
+        var dot = UiKit.Panel(hint.GameObject, "BayIcon", UIAnchor.Left, new Vector2(14f, 0f), new Vector2(26f, 26f), Color.FromHex("#FFB020"),
+            cornerRadius: 6f);
+        dot.RaycastTarget = false;
+        UiKit.Text(hint.GameObject, "BayText", "Stop in a yellow bay for a mission", 19f, UIAnchor.Left, new Vector2(50f, 0f),
+            new Vector2(300f, 56f), TextAlign.Left);
+        return hint.GameObject;
+    }
+
+    // --- pause panel ---
+
+    private static PauseObjective PausePart(PauseScreen screen, UIManager? hud)
+    {
+        var panel = screen.pausePanel!;
+        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(660f, 176f), Palette.Panel);
+        var og = objective.GameObject;
+        UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(620f, 26f), color: Palette.TextDim);
+        var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(620f, 40f), color: Palette.Gold);
+        var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 80f), new Vector2(620f, 86f));
+
+        var skip = UiKit.Button(panel, SkipButtonName, "SKIP MISSION", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
+            Palette.PoliceRed, fontSize: 26f);
+        var restart = UiKit.Button(panel, RestartButtonName, "RESTART", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
+            Palette.Warning, fontSize: 26f);
+
+        var part = panel.AddComponent(new PauseObjective
+        {
+            objectivePanel = og,
+            skipButton = skip.GameObject,
+            RestartButton = restart.GameObject,
+            objective = title,
+            detail = detail,
+        });
+        // The pause panel is hidden at start; showing it once wakes the objective part, so that offers can fill it.
+        bool shown = panel.ActiveSelf;
+        panel.SetActive(true);
+        panel.SetActive(shown);
+
+        // After the pause screen's own listeners, which show the panel and stop the time.
+        screen.pause?.GetComponent<Button>()?.OnClick.AddListener(part.objectiveActive);
+        panel.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.Name == PauseScreen.ResumeButtonName)
+            ?.OnClick.AddListener(part.objectiveDeactive);
+        skip.OnClick.AddListener(() =>
+        {
+            part.objectiveDeactive();
+            screen.OnResumePressed();
+            hud?.abortmission();
+            MainMissionManager.Instance?.AbortMission();
+        });
+        restart.OnClick.AddListener(() =>
+        {
+            // The scene restarts at full speed, not frozen by the pause.
+            GameStateManager.instance?.resumeGame();
+            MainMissionManager.Instance?.restartScene();
+        });
+        return part;
+    }
+
+    private static void Lamp(GameObject parent, Vector2 offset, Color color)
+    {
+        var lamp = UiKit.Panel(parent, "Lamp", UIAnchor.Right, offset, new Vector2(14f, 14f), color, cornerRadius: 7f);
+        lamp.RaycastTarget = false;
+    }
+
+    private static void Coin(GameObject parent, UIAnchor anchor, Vector2 offset, float size)
+    {
+        var coin = UiKit.Panel(parent, "Coin", anchor, offset, new Vector2(size, size), Palette.Gold, cornerRadius: size / 2f);
+        coin.RaycastTarget = false;
+        coin.BorderWidth = 2f;
+        coin.BorderColor = Color.FromHex("#B8860B");
+    }
+}
