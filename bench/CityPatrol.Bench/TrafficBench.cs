@@ -23,24 +23,22 @@ internal static class TrafficBench
 
     private static void Measure(string where, int cars, Func<HeadlessHost> start)
     {
+        using var host = start();
+        var traffic = host.Find<TrafficSystem>();
+        if (traffic is null)
         {
-            using var host = start();
-            var traffic = host.Find<TrafficSystem>();
-            if (traffic is null)
-            {
-                Console.WriteLine($"traffic: the {where} has no traffic system");
-                return;
-            }
-            traffic.spawnAmount = cars;
-            traffic.maxSpawnsPerCheck = 60;
-            host.Advance(20); // fill, warm-up (tiered JIT)
-            const double simulated = 60.0;
-            var sw = Stopwatch.StartNew();
-            host.Advance(simulated);
-            sw.Stop();
-            Console.WriteLine($"traffic in the {where}, {cars,2} cars ({traffic.ActiveCount,2} driving): " +
-                              $"{simulated / sw.Elapsed.TotalSeconds,7:F0} simulated s per wall s");
+            Console.WriteLine($"traffic: the {where} has no traffic system");
+            return;
         }
+        traffic.spawnAmount = cars;
+        traffic.maxSpawnsPerCheck = 60;
+        host.Advance(20); // fill, warm-up (tiered JIT)
+        const double simulated = 60.0;
+        var sw = Stopwatch.StartNew();
+        host.Advance(simulated);
+        sw.Stop();
+        Console.WriteLine($"traffic in the {where}, {cars,2} cars ({traffic.ActiveCount,2} driving): " +
+                          $"{simulated / sw.Elapsed.TotalSeconds,7:F0} simulated s per wall s");
     }
 
     /// <summary>Streets 80 m apart, 8 by 8 junctions, one lane each way, turns at every junction.</summary>

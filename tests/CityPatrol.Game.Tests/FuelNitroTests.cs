@@ -1,3 +1,4 @@
+using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Vehicles;
@@ -64,8 +65,10 @@ public class FuelNitroTests
         }
     }
 
-    [Fact]
-    public void Holding_nitro_widens_the_view_and_lifts_the_limits_and_letting_go_brings_both_back()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_nitro_widens_the_view_and_lifts_the_limits_and_letting_go_brings_both_back(bool pointer)
     {
         using var run = new FuelRun();
         var car = run.CallCar();
@@ -74,15 +77,22 @@ public class FuelNitroTests
         run.Host.Advance(1.0);
         Assert.Equal(60f, fuel.cam!.FieldOfView, 3);
 
-        run.Host.Press(nameof(GameAction.Nitro));
+        if (pointer)
+        {
+            var at = run.NitroButton.GetComponent<UIRect>()!.Rect.Center;
+            run.Host.PointerAt(at.X, at.Y);
+            run.Host.PointerDown();
+        }
+        else run.Host.Press(nameof(GameAction.Nitro));
         run.Host.Advance(1.5);
-        Assert.True(run.NitroButton.pressing);
+        Assert.Equal(pointer, run.NitroButton.pressing);
         Assert.Equal(100f, fuel.FOV);
         Assert.InRange(fuel.cam.FieldOfView, 95f, 100f);
         Assert.True(run.Shown(FuelScreens.SpeedLinesName));
         Assert.Equal((300f, 10000f, false), (car.maxspeed, car.maxEngineRPM, car.useRevLimiter));
 
-        run.Host.Release(nameof(GameAction.Nitro));
+        if (pointer) run.Host.PointerUp();
+        else run.Host.Release(nameof(GameAction.Nitro));
         run.Host.Advance(2.0);
         Assert.Equal(60f, fuel.FOV);
         Assert.InRange(fuel.cam.FieldOfView, 60f, 61f);

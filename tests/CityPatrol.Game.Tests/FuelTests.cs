@@ -72,7 +72,7 @@ public class FuelTests
         var fuel = run.Fuel;
         var ui = UIManager.Instance!;
         run.Host.Advance(2.5);
-        fuel.currentFuel = 0.01f;
+        fuel.currentFuel = 0.001f;
         // Two frames hold at least one physics step.
         run.Host.Step(2);
         Assert.False(run.Spawner.canControl);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
@@ -23,8 +24,8 @@ public class SpawnStartTests
         void AtPlace(GameObject parked, string place)
         {
             var t = host.Find(place)!.Transform;
-            Assert.Equal(t.Position, parked.Transform.Position);
-            Assert.Equal(t.Rotation, parked.Transform.Rotation);
+            SpawnRun.AssertNear(t.Position, parked.Transform.Position);
+            Assert.True(Quaternion.Dot(t.Rotation, parked.Transform.Rotation) > 0.99999f, $"{parked.Name} is turned away from {place}");
         }
         var cars = host.Find(PlayerSpawn.ParkedParentName)!.Transform.Children.Select(c => c.GameObject)
             .Where(o => o.GetComponent<GameplayVehicle>()!.vehicleType == VehicleType.Car).ToList();
@@ -42,7 +43,7 @@ public class SpawnStartTests
         Assert.Same(SpawnManager.instance!.carDatas[0], SpawnManager.CurrentGameplayVehicle);
         var officer = host.Find(PlayerSpawn.OfficerName)!;
         Assert.True(officer.ActiveInHierarchy);
-        Assert.InRange(System.Numerics.Vector3.Distance(officer.Transform.Position, cars[0].Transform.Position), 1.5f, 5f);
+        Assert.InRange(Vector3.Distance(officer.Transform.Position, cars[0].Transform.Position), 1.5f, 5f);
     }
 
     [Fact]
@@ -90,10 +91,10 @@ public class SpawnStartTests
     {
         using var run = new SpawnRun(s => s.SetInt(StoreKeys.SelectedCar, stored));
         var start = run.Host.Find("StartPosition")!.Transform.Position;
-        Assert.Equal(start, run.Parked(VehicleType.Car, atStart).Transform.Position);
+        SpawnRun.AssertNear(start, run.Parked(VehicleType.Car, atStart).Transform.Position);
         Assert.Equal(atStart, SpawnManager.CurrentGameplayVehicle!.VehicleIndex);
         Assert.Same(SpawnManager.CurrentGameplayVehicle, run.Spawner.vehicleData);
-        if (atStart != 0) Assert.Equal(run.Host.Find("CarSpawn0")!.Transform.Position, run.Parked(VehicleType.Car, 0).Transform.Position);
+        if (atStart != 0) SpawnRun.AssertNear(run.Host.Find("CarSpawn0")!.Transform.Position, run.Parked(VehicleType.Car, 0).Transform.Position);
         Assert.Equal(warnings, run.World.Log.Recent.Count(e => e.Level == LogLevel.Warning && e.Text.Contains(StoreKeys.SelectedCar)));
         // The garage's choice is left as it was.
         Assert.Equal(stored, run.World.Store.GetInt(StoreKeys.SelectedCar));

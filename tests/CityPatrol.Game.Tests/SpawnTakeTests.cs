@@ -10,6 +10,9 @@ namespace CityPatrol.Game.Tests;
 
 public class SpawnTakeTests
 {
+    // Milliseconds: a wait ends in the first frame past it; the clock adds frames of 1/60 s in floating point.
+    private const double Frame = 1000.0 / 60.0, Slack = 0.01;
+
     [Theory]
     [InlineData(VehicleType.Car, 0, false, GameplayScreens.CarEnterName)]
     [InlineData(VehicleType.Car, 3, false, GameplayScreens.CarEnterAdName)]
@@ -67,9 +70,9 @@ public class SpawnTakeTests
         double Since() => (clock.RealTime - tap) * 1000.0;
 
         Assert.True(run.Host.RunUntil(() => flash.ActiveSelf, 1.0));
-        Assert.InRange(Since(), 50.0, 50.0 + 17.0);
+        Assert.InRange(Since(), 50.0 - Slack, 50.0 + Frame);
         Assert.True(run.Host.RunUntil(() => s._Player is not null, 2.0));
-        Assert.InRange(Since(), 1350.0, 1350.0 + 17.0);
+        Assert.InRange(Since(), 1350.0 - Slack, 1350.0 + Frame);
 
         // The frame of the swap: the new vehicle stands exactly where the parked one stood, which is gone.
         var player = s._Player!;
@@ -105,7 +108,7 @@ public class SpawnTakeTests
 
         // The flash lasts two real seconds from its start.
         Assert.True(run.Host.RunUntil(() => !flash.ActiveSelf, 1.0));
-        Assert.InRange(Since(), 2050.0, 2050.0 + 17.0);
+        Assert.InRange(Since(), 2050.0 - Slack, 2050.0 + Frame);
     }
 
     [Theory]
@@ -141,7 +144,7 @@ public class SpawnTakeTests
     [Theory]
     [InlineData(VehicleType.Car, 0)]
     [InlineData(VehicleType.Bike, 4)]
-    public void While_control_is_withheld_the_vehicle_ignores_the_pedals_and_the_steering(VehicleType type, int index)
+    public void While_control_is_withheld_the_vehicle_ignores_the_pedals_and_the_steering_and_with_it_drives_off_under_its_camera(VehicleType type, int index)
     {
         using var run = new SpawnRun();
         run.SkipIntro();
@@ -161,5 +164,7 @@ public class SpawnTakeTests
         run.Host.ClearAxis(GameAxis.Steer);
         Assert.True(rb.Velocity.Length() > 1.5f, $"only {rb.Velocity.Length():0.00} m/s with control");
         Assert.Contains(wheels, w => MathF.Abs(w.SteerAngle) > 1f);
+        var behind = run.World.Render.MainCamera!.Position - vehicle.Transform.Position;
+        Assert.True(Vector3.Dot(behind, vehicle.Transform.Forward) < -2f, "the vehicle's camera is not behind it");
     }
 }

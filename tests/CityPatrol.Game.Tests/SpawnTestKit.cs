@@ -82,5 +82,9 @@ internal sealed class SpawnRun : IDisposable
         return Spawner._Player!;
     }
 
+    /// <summary>Equal but for the rounding of a pose passed through the physics.</summary>
+    public static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     public void Dispose() => _run.Dispose();
 }

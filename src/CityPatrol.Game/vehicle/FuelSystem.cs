@@ -162,7 +162,7 @@ public sealed class FuelSystem : Behaviour
 
         GateKeyboardNitro();
 
-        if (NitroButton is { pressing: true } nitro)
+        if (NitroButton is { } nitro && IsPressing(nitro))
         {
             if (GetInput(nitro) > 0f)
             {
@@ -337,6 +337,10 @@ public sealed class FuelSystem : Behaviour
     }
 
     public static float GetInput(DrivingButton? button) => button is null ? 0f : button.input;
+
+    // The nitro key counts as a finger on the button: the button's input already follows it.
+    private bool IsPressing(DrivingButton button) =>
+        button.pressing || (button.IsActiveAndEnabled && World.Input.GetButton(nameof(GameAction.Nitro)));
 
     private void SetNitroUsable(bool usable)
     {

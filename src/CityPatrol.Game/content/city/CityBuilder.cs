@@ -32,7 +32,7 @@ public static class CityBuilder
         if (!skip.Contains('f')) FacilityBuilder.Build(build);
         if (!skip.Contains('p')) PropBuilder.Build(build);
         if (!skip.Contains('l')) PlaceBuilder.Build(build);
-        var renderers = build.Meshes.Emit(root.CreateChild("Geometry"));
+        var renderers = build.Meshes.Emit(root.CreateChild("Geometry"), build.Materials.IsGround);
 
         var water = root.CreateChild("River");
         water.AddComponent(new WaterSurface { Material = build.Materials.Water });

@@ -12,6 +12,7 @@ public sealed class CityMaterials
     {
         int seed = c.Seed;
         Plain = new Material("CityPlain", Color.White);
+        GroundPlain = new Material("CityGround", Color.White);
         Road = new Material("Road", Color.White,
             TextureFactory.RoadAsphalt(128, 64, c.LanesPerDirection * 2, seed, c.Asphalt, c.LanePaint, "road-lanes"));
         Sidewalk = new Material("Sidewalk", Color.White,
@@ -32,6 +33,13 @@ public sealed class CityMaterials
 
     /// <summary>White: the vertex colours are the colour (kerbs, paint, roofs, props, trees).</summary>
     public Material Plain { get; }
+
+    /// <summary>The same look as <see cref="Plain"/> for what lies flat on the ground (paint, kerbs, asphalt, paving): its own batches.</summary>
+    public Material GroundPlain { get; }
+
+    /// <summary>Materials of what lies on the ground; their batches are drawn after the buildings near them (see <see cref="CityMeshes"/>).</summary>
+    public bool IsGround(Material m) => ReferenceEquals(m, GroundPlain) || ReferenceEquals(m, Road) || ReferenceEquals(m, Sidewalk) ||
+                                        ReferenceEquals(m, Grass) || ReferenceEquals(m, Water);
     public Material Road { get; }
     public Material Sidewalk { get; }
     public Material Grass { get; }

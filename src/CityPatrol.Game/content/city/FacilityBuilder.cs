@@ -47,7 +47,7 @@ internal static class FacilityBuilder
         var c = b.Config;
         var mid = new Vector3(block.LotCenter.X, c.KerbHeight, block.LotCenter.Y);
         float half = (block.LotMax.X - block.LotMin.X) * 0.5f;
-        var paving = b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, mid);
+        var paving = b.Meshes.For(b.Materials.GroundPlain, CityMeshes.FarLayer, mid);
         var path = Color.FromHex("#CDBF9F");
         paving.AddPlane(new Vector2(3f, 2f * half), path, 1, 1, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.01f));
         paving.AddPlane(new Vector2(2f * half, 3f), path, 1, 1, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.012f));

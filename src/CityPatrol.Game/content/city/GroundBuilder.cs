@@ -36,14 +36,14 @@ internal static class GroundBuilder
         foreach (var j in city.Junctions)
         {
             var at = j.Position;
-            b.Meshes.For(m.Plain, CityMeshes.FarLayer, at).AddPlane(new Vector2(2f * reach), c.Asphalt, 1, 1,
+            b.Meshes.For(m.GroundPlain, CityMeshes.FarLayer, at).AddPlane(new Vector2(2f * reach), c.Asphalt, 1, 1,
                 Matrix4x4.CreateTranslation(at), new Vector2(2f * reach / 4f));
             // Under the rounded kerb corners, where the junction square does not reach.
             float r = c.KerbCornerRadius;
             foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
             {
                 var centre = at + new Vector3(sx * (w + r * 0.5f), -0.01f, sz * (w + r * 0.5f));
-                b.Meshes.For(m.Plain, CityMeshes.FarLayer, at).AddPlane(new Vector2(r), c.Asphalt, 1, 1, Matrix4x4.CreateTranslation(centre),
+                b.Meshes.For(m.GroundPlain, CityMeshes.FarLayer, at).AddPlane(new Vector2(r), c.Asphalt, 1, 1, Matrix4x4.CreateTranslation(centre),
                     new Vector2(r / 4f));
             }
         }
@@ -67,18 +67,18 @@ internal static class GroundBuilder
         var centre = new Vector3(block.LotCenter.X, kerb, block.LotCenter.Y);
         var (top, face) = Geometry.SidewalkRing(outerMin, outerMax, sw, r, kerb, Color.White, c.Kerb, 2f);
         b.Meshes.For(m.Sidewalk, CityMeshes.FarLayer, centre).Append(top, Matrix4x4.Identity);
-        b.Meshes.For(m.Plain, CityMeshes.FarLayer, centre).Append(face, Matrix4x4.Identity);
+        b.Meshes.For(m.GroundPlain, CityMeshes.FarLayer, centre).Append(face, Matrix4x4.Identity);
 
         var (lot, colour) = block.Kind switch
         {
-            BlockKind.Landmark => (m.Plain, c.Plaza),
-            BlockKind.Parking or BlockKind.Police => (m.Plain, c.LotAsphalt),
+            BlockKind.Landmark => (m.GroundPlain, c.Plaza),
+            BlockKind.Parking or BlockKind.Police => (m.GroundPlain, c.LotAsphalt),
             _ => (m.Grass, Color.White),
         };
         if (block.FuelCorner is { } corner)
         {
             var (fmin, fmax) = BlockPlanner.FuelRect(block, corner);
-            Flat(b, m.Plain, fmin, fmax, kerb + 0.002f, 4f, c.LotAsphalt);
+            Flat(b, m.GroundPlain, fmin, fmax, kerb + 0.002f, 4f, c.LotAsphalt);
         }
         Flat(b, lot, block.LotMin, block.LotMax, kerb, 6f, colour);
 
@@ -100,7 +100,7 @@ internal static class GroundBuilder
 
         // North: sidewalk, then the promenade to the quay edge.
         Strip(b, new Vector2(x0, gmin.Y - sw), new Vector2(x1, gmin.Y), m.Sidewalk, 2f, kerbFacing: 2);
-        Flat(b, m.Plain, new Vector2(x0, city.QuayZ), new Vector2(x1, gmin.Y - sw), kerb, 4f, c.Plaza);
+        Flat(b, m.GroundPlain, new Vector2(x0, city.QuayZ), new Vector2(x1, gmin.Y - sw), kerb, 4f, c.Plaza);
         b.StaticBox("Promenade", new Vector3(x0, -1f, city.QuayZ), new Vector3(x1, kerb, gmin.Y), Layers.Ground);
 
         // South, west, east: sidewalk then grass to a hedge.
@@ -152,7 +152,7 @@ internal static class GroundBuilder
             var bb = new Vector3(north ? x0 : x1, c.WaterLevel - 1f, z);
             g.Quad(a, bb, bb with { Y = c.KerbHeight }, a with { Y = c.KerbHeight }, c.Quay, p => new Vector2(p.X / 3f, p.Y / 3f));
         }
-        b.Meshes.For(m.Plain, CityMeshes.FarLayer, new Vector3(0f, 0f, qz)).Append(g.ToMesh("quay"), Matrix4x4.Identity);
+        b.Meshes.For(m.GroundPlain, CityMeshes.FarLayer, new Vector3(0f, 0f, qz)).Append(g.ToMesh("quay"), Matrix4x4.Identity);
 
         Flat(b, m.Water, new Vector2(x0, farZ), new Vector2(x1, qz), c.WaterLevel, 12f, pieceSize: 250f);
         Flat(b, m.Grass, new Vector2(x0, farZ - Horizon), new Vector2(x1, farZ), c.KerbHeight, 12f, pieceSize: FarPiece);
@@ -178,7 +178,7 @@ internal static class GroundBuilder
         // Seen from the road, A is on the left.
         g.Quad(edge.A, edge.B, edge.B with { Y = h }, edge.A with { Y = h }, c.Kerb, p => new Vector2(p.X + p.Z, p.Y));
         var mid = new Vector3((min.X + max.X) * 0.5f, 0f, (min.Y + max.Y) * 0.5f);
-        b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, mid).Append(g.ToMesh("kerb"), Matrix4x4.Identity);
+        b.Meshes.For(b.Materials.GroundPlain, CityMeshes.FarLayer, mid).Append(g.ToMesh("kerb"), Matrix4x4.Identity);
     }
 
     /// <summary>A flat rectangle facing up at height <paramref name="y"/>, cut into pieces no bigger than a batch cell.</summary>

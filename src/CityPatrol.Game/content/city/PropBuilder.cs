@@ -63,7 +63,7 @@ internal static class PropBuilder
         foreach (var mark in b.Layout.Marks)
         {
             var at = mark.Center + Vector3.UnitY * 0.02f;
-            b.Meshes.For(b.Materials.Plain, CityMeshes.FarLayer, at).AddPlane(mark.Size, mark.Color, 1, 1, Matrix4x4.CreateTranslation(at));
+            b.Meshes.For(b.Materials.GroundPlain, CityMeshes.FarLayer, at).AddPlane(mark.Size, mark.Color, 1, 1, Matrix4x4.CreateTranslation(at));
         }
     }
 

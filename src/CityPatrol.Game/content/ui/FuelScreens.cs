@@ -45,11 +45,7 @@ public static class FuelScreens
         fuel.mobileButtons = set;
         if (nitro?.button is { } nitroButton)
         {
-            // The key works the nitro button as a press would, so the field of view and the charges follow it too.
-            nitroButton.Shortcut = nameof(GameAction.Nitro);
             fuel.NOSPressing = nitroButton.GameObject.AddComponent(new NosButton { button = nitroButton });
-            // Letting go releases nitro: the view and the car's limits come back.
-            nitroButton.OnPointerUp.AddListener(fuel.NosUnpressed);
             fuel.Nos = nitroButton.GameObject;
         }
         NitroGauge(carCanvas, fuel);

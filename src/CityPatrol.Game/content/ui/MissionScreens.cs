@@ -93,7 +93,7 @@ public static class MissionScreens
         {
             _missionType = title,
             _missionDetail = reward,
-            _acceptTime = accept.GameObject.GetComponentInChildren<Label>(),
+            _acceptTime = accept.GameObject.GetComponentInChildren<Label>(includeInactive: true),
             _AutoTime = auto,
             analyzing = analyzing,
             mission = offer,
@@ -132,7 +132,7 @@ public static class MissionScreens
         UiKit.Text(card, "RewardCaption", "REWARD", 18f, UIAnchor.TopLeft, new Vector2(196f, 292f), new Vector2(90f, 40f), TextAlign.Left,
             Palette.TextDim);
         Coin(card, UIAnchor.TopLeft, new Vector2(290f, 298f), 28f);
-        var reward = UiKit.Text(card, "RewardValue", "", 32f, UIAnchor.TopLeft, new Vector2(326f, 292f), new Vector2(160f, 40f), TextAlign.Left,
+        var reward = UiKit.Text(card, "BriefingReward", "", 32f, UIAnchor.TopLeft, new Vector2(326f, 292f), new Vector2(160f, 40f), TextAlign.Left,
             Palette.Gold);
         var time = UiKit.Text(card, "TimeLeft", "", 24f, UIAnchor.TopRight, new Vector2(-44f, 292f), new Vector2(300f, 40f), TextAlign.Right);
 

@@ -17,7 +17,7 @@ public sealed class TrafficCar : Behaviour
     private const float SensorHeight = 0.8f;
     // A wait this long at a junction is stuck, ring or not.
     private const float CrossingWaitLimit = 30f;
-    private const float KnockSpeed = 1f;
+    private const float KnockSpeed = 6f;
 
     /// <summary>The speed it keeps on a free road, km/h.</summary>
     public float cruiseSpeedKmh = 30f;
