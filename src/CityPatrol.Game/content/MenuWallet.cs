@@ -21,8 +21,8 @@ public static class MenuWallet
         var balance = UiKit.Text(box, "CoinCount", "0", 34f, UIAnchor.Right, new Vector2(-16f, 0f), new Vector2(150f, 46f), TextAlign.Right,
             Palette.Gold);
 
-        var move = UiKit.Panel(canvas, CoinsMoveName, UIAnchor.Center, new Vector2(0f, -150f), new Vector2(460f, 96f),
-            new Color(0f, 0f, 0f, 0.7f), 20f).GameObject;
+        var move = UiKit.Panel(canvas, CoinsMoveName, UIAnchor.Bottom, new Vector2(0f, -60f), new Vector2(460f, 96f),
+            new Color(0f, 0f, 0f, 0.8f), 20f).GameObject;
         CoinHud.Coin(move, UIAnchor.Left, new Vector2(20f, 0f), 56f);
         var claim = UiKit.Text(move, ClaimTextName, "", 32f, UIAnchor.Right, new Vector2(-20f, 0f), new Vector2(360f, 56f), color: Palette.Gold);
         move.SetActive(false);

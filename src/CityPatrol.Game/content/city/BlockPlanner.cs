@@ -39,6 +39,7 @@ internal static class BlockPlanner
                 case BlockKind.Buildings:
                     foreach (var rect in FreeRects(block))
                         Subdivide(city, block, rect, downtown, rng);
+                    if (block.FuelCorner is { } corner) AddFuelKiosk(city, block, corner);
                     break;
                 case BlockKind.Landmark:
                     AddLandmark(city, block, rng);
@@ -170,6 +171,20 @@ internal static class BlockPlanner
             new Vector3(mid.X + 22f, c.KerbHeight + 4f * c.FloorHeight, mid.Y + 16f), BuildingStyle.Police, Color.FromHex("#E9ECEF"), block.Id));
         city.Buildings.Add(new CityBuilding(new Vector3(mid.X - 30f, c.KerbHeight, mid.Y + 22f),
             new Vector3(mid.X + 6f, c.KerbHeight + 2f * c.FloorHeight, mid.Y + 36f), BuildingStyle.Shop, Color.FromHex("#C9CED6"), block.Id));
+    }
+
+    /// <summary>The station's shop, in the corner of its square away from both streets.</summary>
+    private static void AddFuelKiosk(CityLayout city, CityBlock block, BlockCorner corner)
+    {
+        var c = city.Config;
+        var (min, max) = FuelRect(block, corner);
+        bool west = corner is BlockCorner.NorthWest or BlockCorner.SouthWest;
+        bool north = corner is BlockCorner.NorthWest or BlockCorner.NorthEast;
+        const float w = 11f, d = 7f, inset = 1.5f;
+        float x0 = west ? max.X - inset - w : min.X + inset;
+        float z0 = north ? max.Y - inset - d : min.Y + inset;
+        city.Buildings.Add(new CityBuilding(new Vector3(x0, c.KerbHeight, z0), new Vector3(x0 + w, c.KerbHeight + 4.2f, z0 + d), BuildingStyle.Shop,
+            Color.FromHex("#ECE8E0"), block.Id));
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

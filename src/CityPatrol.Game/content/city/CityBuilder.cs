@@ -26,12 +26,11 @@ public static class CityBuilder
 
         var root = world.CreateObject(RootName);
         var build = new CityBuild(world, layout, root);
-        var skip = Environment.GetEnvironmentVariable("CITY_SKIP") ?? "";
-        if (!skip.Contains('g')) GroundBuilder.Build(build);
-        if (!skip.Contains('b')) BuildingBuilder.Build(build);
-        if (!skip.Contains('f')) FacilityBuilder.Build(build);
-        if (!skip.Contains('p')) PropBuilder.Build(build);
-        if (!skip.Contains('l')) PlaceBuilder.Build(build);
+        GroundBuilder.Build(build);
+        BuildingBuilder.Build(build);
+        FacilityBuilder.Build(build);
+        PropBuilder.Build(build);
+        PlaceBuilder.Build(build);
         var renderers = build.Meshes.Emit(root.CreateChild("Geometry"), build.Materials.IsGround);
 
         var water = root.CreateChild("River");
@@ -43,11 +42,6 @@ public static class CityBuilder
         navObject.AddComponent(nav);
         var map = root.AddComponent(new CityMap(layout, nav));
 
-        if (Environment.GetEnvironmentVariable("CITY_STATS") is not null)
-            foreach (var g in renderers.GroupBy(r => (r.Material!.Name, r.GameObject.Layer)))
-                world.Log.Info($"  {g.Key.Name} L{g.Key.Layer}: {g.Count()} meshes, {g.Sum(r => r.Mesh!.TriangleCount)} triangles");
-        if (Environment.GetEnvironmentVariable("CITY_STATS") is not null)
-            world.Log.Info("  props: " + string.Join(", ", layout.Props.GroupBy(p => p.Kind).Select(g => $"{g.Key} {g.Count()}")) + $", trees {layout.Trees.Count}, marks {layout.Marks.Count}");
         Sky(scene, c);
         MainCamera(scene, layout);
         world.Log.Info($"City built in {clock.ElapsedMilliseconds} ms: {layout.Buildings.Count} buildings, {layout.Lanes.Count} lanes, " +

@@ -104,8 +104,8 @@ public sealed class CityConfig
     public float DetailCullDistance { get; init; } = 80f;
     public float TriggerCullDistance { get; init; } = 200f;
     /// <summary>Grid cells of the merged meshes: props (culled near the camera) and the far layer (ground, buildings).</summary>
-    public float BatchCellSize { get; init; } = float.Parse(Environment.GetEnvironmentVariable("CITY_CELL") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
-    public float FarBatchCellSize { get; init; } = float.Parse(Environment.GetEnvironmentVariable("CITY_FARCELL") ?? "200", System.Globalization.CultureInfo.InvariantCulture);
+    public float BatchCellSize { get; init; } = 100f;
+    public float FarBatchCellSize { get; init; } = 200f;
 
     // --- colours ---
 
@@ -124,7 +124,7 @@ public sealed class CityConfig
     public Color Kerb { get; init; } = Color.FromHex("#8E8B85");
     public Color Grass { get; init; } = Color.FromHex("#5F8F46");
     public Color GrassDark { get; init; } = Color.FromHex("#4D7A39");
-    public Color Plaza { get; init; } = Color.FromHex("#C9BFAE");
+    public Color Plaza { get; init; } = Color.FromHex("#A39A8C");
     public Color LotAsphalt { get; init; } = Color.FromHex("#4A4C50");
     public Color Water { get; init; } = Color.FromHex("#2D6E92");
     public Color WaterDeep { get; init; } = Color.FromHex("#1F5676");

@@ -17,6 +17,7 @@ internal static class StreetPlanner
         PlanBays(city);
         PlanStreetProps(city, rng);
         PlanParks(city, rng);
+        PlanPlazas(city, rng);
         PlanFuelPumps(city);
         PlanPromenade(city, rng);
     }
@@ -229,6 +230,28 @@ internal static class StreetPlanner
                 city.Trees.Add(new CityTree(p, (conifer ? 7f : 6f) + 4f * (float)rng.NextDouble(), conifer, Foliage(c, rng)));
                 placed++;
             }
+        }
+    }
+
+    /// <summary>Rows of trees, planters and benches round the landmark towers' plazas.</summary>
+    private static void PlanPlazas(CityLayout city, Random rng)
+    {
+        var c = city.Config;
+        foreach (var block in city.Blocks.Where(b => b.Kind == BlockKind.Landmark))
+        {
+            var buildings = city.Buildings.Where(b => b.Block == block.Id).ToList();
+            bool Free(Vector3 p, float margin) => !buildings.Any(b =>
+                p.X > b.Min.X - margin && p.X < b.Max.X + margin && p.Z > b.Min.Z - margin && p.Z < b.Max.Z + margin);
+            for (float x = block.LotMin.X + 5f; x <= block.LotMax.X - 5f + 1e-3f; x += 10f)
+                for (float z = block.LotMin.Y + 5f; z <= block.LotMax.Y - 5f + 1e-3f; z += 10f)
+                {
+                    var p = new Vector3(x, c.KerbHeight, z);
+                    bool edge = x < block.LotMin.X + 6f || x > block.LotMax.X - 6f || z < block.LotMin.Y + 6f || z > block.LotMax.Y - 6f;
+                    if (!Free(p, 3f)) continue;
+                    if (edge) city.Trees.Add(new CityTree(p, 6f + 2f * (float)rng.NextDouble(), false, Foliage(c, rng)));
+                    else if (rng.NextDouble() < 0.35) city.Props.Add(new CityProp(PropKind.Planter, p, -Vector3.UnitZ));
+                    else if (rng.NextDouble() < 0.3) city.Props.Add(new CityProp(PropKind.Bench, p, rng.Next(2) == 0 ? Vector3.UnitX : -Vector3.UnitZ));
+                }
         }
     }
 

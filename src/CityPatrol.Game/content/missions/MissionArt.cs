@@ -40,23 +40,31 @@ internal static class MissionArt
                 if (d > r - 1f) continue;
                 Color c;
                 if (d > r - 10f) c = accent;
-                else if (InStar(dx, dy, r * 0.62f, r * 0.26f)) c = Color.FromHex("#F4C430");
+                else if (InStar(dx, dy, r * 0.62f, r * 0.25f)) c = Color.FromHex("#F4C430");
                 else c = Color.FromHex("#15233A");
                 Put(px, IconSize, x, y, c, 1f);
             }
         return new Texture(name, IconSize, IconSize, px) { Repeat = false };
     }
 
-    // Inside a star with the point up: compare the radius with the outline at this angle.
+    // Inside a five-pointed star, point up: the even-odd test against its ten corners.
     private static bool InStar(float dx, float dy, float outer, float inner)
     {
-        float d = MathF.Sqrt(dx * dx + dy * dy);
-        if (d < inner) return true;
-        if (d > outer) return false;
-        float a = MathF.Atan2(dx, -dy);
-        float sector = MathF.Tau / 5f;
-        float t = MathF.Abs(((a % sector) + sector) % sector / sector * 2f - 1f); // 1 at a point, 0 between
-        return d <= inner + (outer - inner) * t;
+        Span<(float X, float Y)> corners = stackalloc (float, float)[10];
+        for (int k = 0; k < 10; k++)
+        {
+            float a = k * MathF.PI / 5f;
+            float rr = k % 2 == 0 ? outer : inner;
+            corners[k] = (rr * MathF.Sin(a), -rr * MathF.Cos(a));
+        }
+        bool inside = false;
+        for (int k = 0, j = 9; k < 10; j = k++)
+        {
+            var (xi, yi) = corners[k];
+            var (xj, yj) = corners[j];
+            if ((yi > dy) != (yj > dy) && dx < (xj - xi) * (dy - yi) / (yj - yi) + xi) inside = !inside;
+        }
+        return inside;
     }
 
     private static void Put(byte[] px, int width, int x, int y, Color c, float alpha)

@@ -79,7 +79,7 @@ public static class FuelScreens
         fuel.nosLeft = UiKit.Text(box, NosLeftName, "x2", 24f, UIAnchor.Left, Vector2.Zero, new Vector2(44f, 30f), TextAlign.Left, Palette.Gold);
 
         // A lit dot on the nitro button's corner: a charge is ready. It goes with the button.
-        var icon = UiKit.Element(fuel.Nos ?? carCanvas, NosIconName, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(20f, 20f));
+        var icon = UiKit.Element(fuel.Nos ?? carCanvas, NosIconName, UIAnchor.Bottom, new Vector2(0f, -12f), new Vector2(20f, 20f));
         icon.AddComponent(new Image { Color = Color.FromHex("#4FC3FF"), CornerRadius = 10f, RaycastTarget = false, BorderWidth = 2f,
             BorderColor = Palette.Text });
         fuel.NosIcon = icon;
@@ -90,9 +90,9 @@ public static class FuelScreens
         var button = UiKit.Button(carCanvas, NosAdName, "", UIAnchor.BottomRight, NitroAt, NitroSize, Palette.Warning.WithAlpha(0.9f),
             shortcut: nameof(GameAction.Nitro), keyHint: "Shift");
         button.GetComponent<Image>()!.CornerRadius = NitroSize.X / 2f;
-        UiKit.Text(button.GameObject, "AdLabel", "AD", 22f, UIAnchor.Top, new Vector2(0f, 24f), new Vector2(80f, 26f), color: Palette.Gold);
-        UiKit.Text(button.GameObject, "Caption", "NOS", 28f, UIAnchor.Center, new Vector2(0f, 6f), new Vector2(100f, 34f));
-        UiKit.Text(button.GameObject, "Refill", "REFILL", 14f, UIAnchor.Bottom, new Vector2(0f, -22f), new Vector2(100f, 20f),
+        UiKit.Text(button.GameObject, "AdLabel", "AD", 22f, UIAnchor.Top, new Vector2(0f, 30f), new Vector2(80f, 26f), color: Palette.Gold);
+        UiKit.Text(button.GameObject, "Caption", "NOS", 28f, UIAnchor.Center, new Vector2(0f, 10f), new Vector2(100f, 34f));
+        UiKit.Text(button.GameObject, "Refill", "REFILL", 14f, UIAnchor.Bottom, new Vector2(0f, -20f), new Vector2(100f, 20f),
             color: Palette.Text);
         // The rewarded-ad request for a nitro refill (reward kind 7, paid out through FuelSystem.NosAdWatched) is
         // bound here once rewarded ads exist; without an ad controller that kind grants nothing.

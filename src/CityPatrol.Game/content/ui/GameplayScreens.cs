@@ -33,10 +33,12 @@ public static class GameplayScreens
     public static Built Build(World world, SpawnManager spawner)
     {
         var canvas = UiKit.Canvas(world, CanvasName, sortOrder: 2);
-        var markers = canvas.CreateChild("NavigationMarkers").AddComponent<NavigationMarkers>();
+        // The map and the markers belong to both player screens and stay out of the intro.
+        var mapHud = UiKit.Stretch(canvas, "MapHud");
+        var markers = mapHud.CreateChild("NavigationMarkers").AddComponent<NavigationMarkers>();
         // The map follows whoever the markers are told is the player.
         var minimap = world.CreateObject("MinimapCamera").AddComponent(new MinimapCamera());
-        MinimapWidget.Create(canvas, minimap, UIAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 230f));
+        MinimapWidget.Create(mapHud, minimap, UIAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 230f));
 
         var tps = UiKit.Stretch(canvas, TpsCanvasName);
         OnScreenStick.Create(tps, "MoveStick", UIAnchor.BottomLeft, new Vector2(40f, -40f), 190f);
@@ -45,6 +47,7 @@ public static class GameplayScreens
 
         var car = UiKit.Stretch(canvas, CarCanvasName);
         var driving = DrivingButtonsLayout.Build(car);
+        mapHud.AddComponent(new ShownWithScreens { screens = [tps, car] });
 
         var carEnter = Prompt(canvas, CarEnterName, "ENTER", Palette.PoliceBlue, ad: false, bike: false);
         carEnter.OnClick.AddListener(spawner.startCar);

@@ -56,37 +56,39 @@ public static class MissionScreens
     private static MissionNotificationManager OfferPopup(World world)
     {
         var canvas = UiKit.Canvas(world, "MissionOfferCanvas", sortOrder: 40);
-        var popup = UiKit.Panel(canvas, PopupName, UIAnchor.TopRight, new Vector2(-20f, 96f), new Vector2(410f, 290f), Palette.Panel);
+        // Under the coin and fuel gauges, clear of the nitro group below.
+        var popup = UiKit.Panel(canvas, PopupName, UIAnchor.TopRight, new Vector2(-20f, 138f), new Vector2(400f, 204f), Palette.Panel);
         popup.BorderWidth = 2f;
         popup.BorderColor = Palette.PoliceBlue;
         var root = popup.GameObject;
 
-        var header = UiKit.Panel(root, "Header", UIAnchor.Top, Vector2.Zero, new Vector2(410f, 44f), Palette.PoliceBlue, cornerRadius: 12f);
-        UiKit.Text(header.GameObject, "HeaderText", "POLICE DISPATCH", 20f, UIAnchor.Left, new Vector2(18f, 0f), new Vector2(300f, 44f),
+        var header = UiKit.Panel(root, "Header", UIAnchor.Top, Vector2.Zero, new Vector2(400f, 36f), Palette.PoliceBlue, cornerRadius: 12f);
+        UiKit.Text(header.GameObject, "HeaderText", "POLICE DISPATCH", 18f, UIAnchor.Left, new Vector2(16f, 0f), new Vector2(300f, 36f),
             TextAlign.Left);
-        Lamp(header.GameObject, new Vector2(-44f, 0f), Palette.PoliceRed);
-        Lamp(header.GameObject, new Vector2(-20f, 0f), Color.FromHex("#4C8DFF"));
+        Lamp(header.GameObject, new Vector2(-40f, 0f), Palette.PoliceRed);
+        Lamp(header.GameObject, new Vector2(-18f, 0f), Color.FromHex("#4C8DFF"));
 
         var analyzing = UiKit.Stretch(root, AnalyzingName);
-        UiKit.Text(analyzing, "AnalyzingText", "Analyzing radio traffic...", 24f, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(380f, 40f));
-        var scan = UiKit.Bar(analyzing, "ScanBar", UIAnchor.Top, new Vector2(0f, 150f), new Vector2(300f, 16f), Palette.PoliceBlue,
+        UiKit.Text(analyzing, "AnalyzingText", "Analyzing radio traffic...", 24f, UIAnchor.Top, new Vector2(0f, 58f), new Vector2(380f, 36f));
+        var scan = UiKit.Bar(analyzing, "ScanBar", UIAnchor.Top, new Vector2(0f, 106f), new Vector2(300f, 14f), Palette.PoliceBlue,
             new Color(0f, 0f, 0f, 0.4f));
         analyzing.AddComponent(new ScanningBar { fill = scan });
-        UiKit.Text(analyzing, "AnalyzingHint", "A new case is coming in", 18f, UIAnchor.Top, new Vector2(0f, 186f), new Vector2(380f, 30f),
+        UiKit.Text(analyzing, "AnalyzingHint", "A new case is coming in", 18f, UIAnchor.Top, new Vector2(0f, 136f), new Vector2(380f, 28f),
             color: Palette.TextDim);
 
         var offer = UiKit.Stretch(root, OfferName);
-        var title = UiKit.Text(offer, "MissionTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 54f), new Vector2(380f, 42f), color: Palette.Gold);
-        UiKit.Text(offer, "RewardCaption", "REWARD", 18f, UIAnchor.Top, new Vector2(-92f, 102f), new Vector2(120f, 36f), TextAlign.Right,
+        var title = UiKit.Text(offer, "MissionTitle", "", 28f, UIAnchor.Top, new Vector2(0f, 40f), new Vector2(380f, 36f), color: Palette.Gold);
+        title.BestFit = true;
+        UiKit.Text(offer, "RewardCaption", "REWARD", 17f, UIAnchor.Top, new Vector2(-100f, 78f), new Vector2(120f, 32f), TextAlign.Right,
             Palette.TextDim);
-        Coin(offer, UIAnchor.Top, new Vector2(-12f, 102f), 28f);
-        var reward = UiKit.Text(offer, "RewardValue", "", 30f, UIAnchor.Top, new Vector2(70f, 102f), new Vector2(140f, 36f), TextAlign.Left,
+        Coin(offer, UIAnchor.Top, new Vector2(-20f, 80f), 28f);
+        var reward = UiKit.Text(offer, "RewardValue", "", 26f, UIAnchor.Top, new Vector2(76f, 78f), new Vector2(140f, 32f), TextAlign.Left,
             Palette.Gold);
-        var accept = UiKit.Button(offer, AcceptButtonName, "接受 (15)", UIAnchor.Bottom, new Vector2(-98f, -46f), new Vector2(184f, 68f),
-            Palette.Success, shortcut: nameof(GameAction.Accept), keyHint: "Enter", fontSize: 28f);
-        var decline = UiKit.Button(offer, DeclineButtonName, "Decline", UIAnchor.Bottom, new Vector2(98f, -46f), new Vector2(184f, 68f),
-            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Backspace", fontSize: 26f);
-        var auto = UiKit.Text(offer, "AutoAccept", "", 17f, UIAnchor.Bottom, new Vector2(0f, -12f), new Vector2(380f, 28f), color: Palette.TextDim);
+        var accept = UiKit.Button(offer, AcceptButtonName, "接受 (15)", UIAnchor.Bottom, new Vector2(-98f, -32f), new Vector2(184f, 56f),
+            Palette.Success, shortcut: nameof(GameAction.Accept), keyHint: "Enter", fontSize: 26f);
+        var decline = UiKit.Button(offer, DeclineButtonName, "Decline", UIAnchor.Bottom, new Vector2(98f, -32f), new Vector2(184f, 56f),
+            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Backspace", fontSize: 24f);
+        var auto = UiKit.Text(offer, "AutoAccept", "", 16f, UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(380f, 24f), color: Palette.TextDim);
 
         root.SetActive(false);
         var manager = root.AddComponent(new MissionNotificationManager
@@ -167,8 +169,9 @@ public static class MissionScreens
     private static GameObject AbortButton(World world, UIManager? hud)
     {
         var canvas = UiKit.Canvas(world, "MissionHudCanvas", sortOrder: 30);
-        var abort = UiKit.Button(canvas, AbortButtonName, "ABORT", UIAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(190f, 62f),
-            Palette.PoliceRed, fontSize: 28f);
+        // Where the fuel gauge is in free driving: missions hide it.
+        var abort = UiKit.Button(canvas, AbortButtonName, "ABORT", UIAnchor.TopRight, new Vector2(-20f, 88f), new Vector2(190f, 54f),
+            Palette.PoliceRed, fontSize: 26f);
         abort.OnClick.AddListener(() =>
         {
             hud?.abortmission();
@@ -181,13 +184,14 @@ public static class MissionScreens
     // Free driving's reminder that the glowing bays start missions; hidden from a briefing until after its mission.
     private static GameObject MissionAreaHint(GameObject carCanvas)
     {
-        var hint = UiKit.Panel(carCanvas, MissionAreaName, UIAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(360f, 56f), Palette.Panel);
+        // Bottom centre, between the steering and the pedals.
+        var hint = UiKit.Panel(carCanvas, MissionAreaName, UIAnchor.Bottom, new Vector2(0f, -16f), new Vector2(380f, 44f), Palette.Panel);
         hint.RaycastTarget = false;
-        var dot = UiKit.Panel(hint.GameObject, "BayIcon", UIAnchor.Left, new Vector2(14f, 0f), new Vector2(26f, 26f), Color.FromHex("#FFB020"),
-            cornerRadius: 6f);
+        var dot = UiKit.Panel(hint.GameObject, "BayIcon", UIAnchor.Left, new Vector2(14f, 0f), new Vector2(22f, 22f), Color.FromHex("#FFB020"),
+            cornerRadius: 5f);
         dot.RaycastTarget = false;
-        UiKit.Text(hint.GameObject, "BayText", "Stop in a yellow bay for a mission", 19f, UIAnchor.Left, new Vector2(50f, 0f),
-            new Vector2(300f, 56f), TextAlign.Left);
+        UiKit.Text(hint.GameObject, "BayText", "Stop in a yellow bay for a mission", 19f, UIAnchor.Left, new Vector2(46f, 0f),
+            new Vector2(320f, 44f), TextAlign.Left);
         return hint.GameObject;
     }
 

@@ -25,7 +25,7 @@ public static class VehicleCallPanel
     /// <summary>Quad bikes are car-catalogue entries from this index on.</summary>
     public const int FirstQuadIndex = 6;
 
-    private static readonly Vector2 PanelSize = new(520f, 470f);
+    private static readonly Vector2 PanelSize = new(520f, 430f);
 
     /// <summary>The button naming the vehicle it calls: "CallCar3", "CallBike0", "CallQuad6".</summary>
     public static string VehicleButtonName(VehicleType type, int index) =>
@@ -38,13 +38,13 @@ public static class VehicleCallPanel
         var call = UiKit.Button(parent, CallButtonName, "CALL", UIAnchor.TopLeft, new Vector2(20f, 262f), new Vector2(120f, 62f),
             Palette.PoliceBlue.WithAlpha(0.9f), shortcut: nameof(GameAction.CallVehicle), keyHint: "V", fontSize: 28f);
 
-        var panel = UiKit.Panel(parent, PanelName, UIAnchor.Center, new Vector2(0f, -10f), PanelSize, Palette.Panel, 22f).GameObject;
+        var panel = UiKit.Panel(parent, PanelName, UIAnchor.Center, new Vector2(0f, -30f), PanelSize, Palette.Night.WithAlpha(0.96f), 22f).GameObject;
         var reward = panel.AddComponent(new MobileReward());
         call.OnClick.AddListener(reward.ToggleThis);
 
-        UiKit.Text(panel, "CallTitle", "CALL A VEHICLE", 32f, UIAnchor.Top, new Vector2(0f, 18f), new Vector2(360f, 44f));
-        var back = UiKit.Button(panel, BackName, "<", UIAnchor.TopLeft, new Vector2(16f, 14f), new Vector2(64f, 52f), Palette.PanelLight,
-            shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 30f);
+        UiKit.Text(panel, "CallTitle", "CALL A VEHICLE", 32f, UIAnchor.Top, new Vector2(40f, 18f), new Vector2(360f, 44f));
+        var back = UiKit.Button(panel, BackName, "BACK", UIAnchor.TopLeft, new Vector2(16f, 14f), new Vector2(92f, 52f), Palette.PanelLight,
+            shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 20f);
         back.OnClick.AddListener(reward.Back);
 
         var cars = spawner.carDatas.Where(d => d is { VehicleIndex: < FirstQuadIndex }).ToArray();
