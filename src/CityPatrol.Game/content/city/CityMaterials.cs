@@ -26,8 +26,6 @@ public sealed class CityMaterials
         Tower = new Material("FacadeTower", Color.White, TextureFactory.WindowsGrid(2, 8, Color.FromHex("#D9DEE4"),
             Color.FromHex("#35506E"), Color.FromHex("#9CC3E6"), 0.25f, seed + 7, 16, "facade-tower"));
         Glow = new Material("Glow", Color.White) { Unlit = true };
-        Marker = new Material("MissionMarker", c.MissionMarker.WithAlpha(0.45f)) { Unlit = true, Transparent = true, DoubleSided = true };
-        MarkerIcon = new Material("MissionIcon", c.MissionMarker) { Unlit = true };
         Coin = new Material("Coin", c.Gold) { Emission = Shade(c.Gold, 0.25f) };
     }
 
@@ -50,8 +48,6 @@ public sealed class CityMaterials
 
     /// <summary>Lamps and lit signs: vertex colours, unlit.</summary>
     public Material Glow { get; }
-    public Material Marker { get; }
-    public Material MarkerIcon { get; }
     public Material Coin { get; }
 
     /// <summary>Metres of road per repeat of the lane texture (one dash and one gap).</summary>

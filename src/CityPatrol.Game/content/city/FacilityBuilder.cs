@@ -3,7 +3,7 @@ using CityPatrol.Engine.Rendering;
 
 namespace CityPatrol.Game.Content.City;
 
-/// <summary>The built bits of special places: fuel station canopies and kiosks, park paths and fountains, a parking booth.</summary>
+/// <summary>The built bits of special places: fuel station canopies and signs, park paths and fountains, a parking booth.</summary>
 internal static class FacilityBuilder
 {
     public static void Build(CityBuild b)

@@ -8,6 +8,7 @@ namespace CityPatrol.Game.Content.City;
 /// <summary>
 /// The named places as scene objects: empty transforms for the start and the spawn bays, trigger volumes with
 /// their tags (mission areas and the police area on layer 0, the rest on the triggers layer), and the coins.
+/// The police area is on layer 0 too: the player's collision detector acts on it only there.
 /// </summary>
 internal static class PlaceBuilder
 {
@@ -29,25 +30,9 @@ internal static class PlaceBuilder
         var lots = places.CreateChild("ParkingLots");
         foreach (var p in city.ParkingLots) Marker(lots, p);
 
+        // The areas' look (rings, signs, map icons) is the mission markers' business; the city gives the volumes.
         var missions = places.CreateChild("MissionAreas");
-        var markerMesh = MeshBuilder.Box(Vector3.One, Color.White);
-        var icon = MeshBuilder.Sphere(0.6f, Color.White, 4, 2);
-        foreach (var area in city.MissionAreas)
-        {
-            var go = Volume(missions, area.Place, MissionTag, Layers.Default);
-            // A glowing bay on the road and a turning sign above it: shown and hidden with the area.
-            var bay = go.CreateChild("Bay");
-            bay.Layer = Layers.Default;
-            bay.Transform.LocalPosition = new Vector3(0f, -area.Place.Size.Y * 0.5f + 0.06f, 0f);
-            bay.Transform.LocalScale = new Vector3(area.Place.Size.X, 0.06f, area.Place.Size.Z);
-            bay.AddComponent(new MeshRenderer { Mesh = markerMesh, Material = b.Materials.Marker });
-            var sign = go.CreateChild("Sign");
-            sign.Layer = Layers.Default;
-            sign.Transform.LocalPosition = new Vector3(0f, area.Place.Size.Y * 0.5f + 1.2f, 0f);
-            sign.Transform.LocalScale = new Vector3(1f, 1.6f, 1f);
-            sign.AddComponent(new MeshRenderer { Mesh = icon, Material = b.Materials.MarkerIcon });
-            sign.AddComponent(new Spinner { DegreesPerSecond = 90f });
-        }
+        foreach (var area in city.MissionAreas) Volume(missions, area.Place, MissionTag, Layers.Default);
 
         var fuel = places.CreateChild("FuelStations");
         foreach (var p in city.FuelStations) Volume(fuel, p, FuelStationTag, Layers.Triggers);
