@@ -11,6 +11,8 @@ namespace CityPatrol.Engine.Input;
 /// </summary>
 public sealed class InputSystem
 {
+    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
+
     private readonly World _world;
     private readonly InputSnapshot _fed = new();
     private InputSnapshot _now = new();
@@ -50,16 +52,30 @@ public sealed class InputSystem
         if (!_now.GamepadConnected)
         {
             _now.GamepadButtonsDown.Clear();
-            foreach (var a in Enum.GetValues<GamepadAxis>()) _now.SetAxis(a, 0f);
+            foreach (var a in AllAxes) _now.SetAxis(a, 0f);
         }
 
         (_actionPrev, _actionNow) = (_actionNow, _actionPrev);
         _actionNow.Clear();
-        foreach (var name in _actions.Keys) _actionNow[name] = false;
-        foreach (var name in _virtualButtons.Keys) _actionNow[name] = false;
-        foreach (var name in _overrideButtons.Keys) _actionNow[name] = false;
-        foreach (var name in _actionNow.Keys.ToArray()) _actionNow[name] = EvaluateButton(name);
+        AnyButtonDown = false;
+        Judge(_actions);
+        Judge(_virtualButtons);
+        Judge(_overrideButtons);
     }
+
+    private void Judge<T>(Dictionary<string, T> names)
+    {
+        foreach (var name in names.Keys)
+        {
+            if (_actionNow.ContainsKey(name)) continue;
+            bool down = EvaluateButton(name);
+            _actionNow[name] = down;
+            if (down && !_actionPrev.GetValueOrDefault(name)) AnyButtonDown = true;
+        }
+    }
+
+    /// <summary>True when some action went down this frame (nothing to look for otherwise).</summary>
+    internal bool AnyButtonDown { get; private set; }
 
     // --- definitions ---
 

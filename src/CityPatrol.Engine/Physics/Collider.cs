@@ -70,6 +70,7 @@ public abstract class Collider : Component
     internal Rigidbody? Owner;
     internal RigidBodyShape? Shape;
     internal JBody? StaticBody;
+    internal Transform? StaticTransform;
     internal int StaticIndex = -1;
     internal int SyncedVersion;
 

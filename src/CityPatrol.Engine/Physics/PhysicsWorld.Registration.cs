@@ -143,6 +143,9 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
         c.StaticIndex = _statics.Count;
         _statics.Add(c);
+        // Read above, the transform is clean: from here on every move of it is reported.
+        c.StaticTransform = t;
+        t.StaticColliders++;
         WakeBodiesIn(shape.WorldBoundingBox);
     }
 
@@ -167,6 +170,8 @@ public sealed partial class PhysicsWorld
         UnmapShape(c);
         Jitter.Remove(b);
         c.StaticBody = null;
+        c.StaticTransform!.StaticColliders--;
+        c.StaticTransform = null;
         int i = c.StaticIndex;
         var last = _statics[^1];
         _statics[i] = last;

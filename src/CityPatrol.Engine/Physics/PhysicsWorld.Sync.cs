@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Engine.Scenes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CityPatrol.Engine.Physics;
@@ -6,14 +7,27 @@ namespace CityPatrol.Engine.Physics;
 // Transforms in before the step (teleports, moved statics, kinematic moves), poses out after it.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A transform that holds static colliders moved; looked at by the next sync, not before.</summary>
+    internal void StaticMoved(Transform t)
+    {
+        t.StaticMoveQueued = true;
+        _movedStatics.Add(t);
+    }
+
     private void SyncIn(float dt)
     {
+        // Only the static colliders whose transforms reported a move: a city's thousands of resting ones cost nothing.
         _scratch.Clear();
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
-            if (c.Transform.Version != c.SyncedVersion) _scratch.Add(c);
+            var t = _movedStatics[i];
+            t.StaticMoveQueued = false;
+            if (t.StaticColliders == 0) continue;
+            var components = t.GameObject.Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is Collider { StaticBody: not null } c && t.Version != c.SyncedVersion) _scratch.Add(c);
         }
+        _movedStatics.Clear();
         foreach (var c in _scratch) SyncStatic(c);
 
         _scratch.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<Transform> _movedStatics = new();
     private readonly List<Collider> _dirtyStatics = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _scratch = new();

@@ -208,8 +208,17 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Static colliders on this object: while there are any, every move is reported to the physics world.</summary>
+    internal int StaticColliders;
+
+    /// <summary>Already on the physics world's list of moved static colliders.</summary>
+    internal bool StaticMoveQueued;
+
     private void MarkDirty()
     {
+        // A dirty transform's descendants are all dirty already, so the walk down stops here; each of them
+        // reported its own move when it turned dirty.
+        if (StaticColliders > 0 && !StaticMoveQueued) GameObject.World.Physics.StaticMoved(this);
         if (_dirty) { Version++; return; }
         _dirty = true;
         Version++;

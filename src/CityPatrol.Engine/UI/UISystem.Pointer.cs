@@ -8,6 +8,7 @@ public sealed partial class UISystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        if (Idle(input)) return;
         BuildNodes();
         var p = input.PointerPosition;
         int hit = HitIndex(p);
@@ -52,6 +53,15 @@ public sealed partial class UISystem
 
         ProcessShortcuts();
     }
+
+    /// <summary>
+    /// Headless, a frame with the pointer up, still and over nothing, and no action pressed, can change nothing
+    /// here but the hover of an element that came under the still pointer by itself, which no one sees: the
+    /// layout is not worked out at all. A press, a move or a shortcut is handled in full, in its own frame.
+    /// </summary>
+    private bool Idle(Input.InputSystem input) =>
+        _world.Options.Headless && _pressed is null && _hovered is null && PointerTarget is null && _heldShortcuts.Count == 0 &&
+        !input.PointerDown && !input.PointerReleased && input.PointerDelta == System.Numerics.Vector2.Zero && !input.AnyButtonDown;
 
     private void ProcessShortcuts()
     {

@@ -14,8 +14,8 @@ public static class FuelAndCoins
 {
     /// <summary>
     /// A full tank lasts five minutes of free driving without nitro (half that with nitro held throughout). At
-    /// city speeds that is about seven kilometres, a dozen crossings of the city; the nearest of the four fuel
-    /// stations is never more than a quarter of a minute away, and missions burn nothing.
+    /// 60 to 90 km/h that is five to seven kilometres, ten crossings of the city or more, while the nearest of the
+    /// four fuel stations is rarely more than a quarter of a minute away; missions burn nothing.
     /// </summary>
     public const float FreeDriveSecondsPerTank = 300f;
 

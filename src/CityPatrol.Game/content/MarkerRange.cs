@@ -13,7 +13,7 @@ public sealed class MarkerRange : Behaviour
     public NavigationMarkers? Service;
 
     /// <summary>Metres within which an area is marked.</summary>
-    public float Range = 200f;
+    public float Range = 120f;
 
     public List<NavigationMarker> Areas { get; } = new();
 

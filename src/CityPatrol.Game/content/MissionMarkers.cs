@@ -70,34 +70,37 @@ public static class MissionMarkers
         var range = managers.AddComponent(new MarkerRange { Service = navigation });
         foreach (var (area, _) in areas)
         {
-            Dress(area, looks, looks.MissionRing, looks.MissionCone, looks.MissionIcon, ringRadius: 3.4f, coneHeight: 4.6f);
-            if (navigation is not null) range.Areas.Add(navigation.Register(area.Transform, looks.MissionTint, offset: new Vector3(0f, 3.5f, 0f)));
+            Dress(area, looks, fuel: false);
+            if (navigation is not null)
+                range.Areas.Add(navigation.Register(area.Transform, looks.MissionTint, looks.MissionBadge, new Vector3(0f, 3.5f, 0f)));
         }
         // The stations' navigation markers come with the player's side of the scene; they hide with the station.
         foreach (var station in world.FindAllWithTag(StaticVariables.FuelTag, includeInactive: true))
-            Dress(station, looks, looks.FuelRing, looks.FuelCone, looks.FuelIcon, ringRadius: 4.5f, coneHeight: 1.9f);
+            Dress(station, looks, fuel: true);
         return map;
     }
 
-    // Children of the volume, so that hiding the volume hides them all.
-    private static void Dress(GameObject volume, Looks meshes, Material ring, Material cone, Material icon, float ringRadius, float coneHeight)
+    // Children of the volume, so that hiding the volume hides them all. The station's cone hangs under its canopy.
+    private static void Dress(GameObject volume, Looks looks, bool fuel)
     {
         float floor = -(volume.GetComponent<Engine.Physics.BoxCollider>()?.Size.Y ?? 3f) * 0.5f;
+        float ringRadius = fuel ? 4.5f : 3.4f;
+        float coneHeight = fuel ? 1.9f : 4.6f;
 
-        var ringGo = volume.CreateChild(RingName);
-        ringGo.Transform.LocalPosition = new Vector3(0f, floor + 0.6f, 0f);
-        ringGo.AddComponent(new MeshRenderer { Mesh = meshes.RingMesh, Material = ring });
+        var ring = volume.CreateChild(RingName);
+        ring.Transform.LocalPosition = new Vector3(0f, floor + 0.6f, 0f);
+        ring.Transform.LocalScale = new Vector3(ringRadius, 1f, ringRadius);
+        ring.AddComponent(new MeshRenderer { Mesh = looks.RingMesh, Material = fuel ? looks.FuelRing : looks.MissionRing });
 
-        var coneGo = volume.CreateChild(ConeName);
-        coneGo.Transform.LocalPosition = new Vector3(0f, floor + coneHeight, 0f);
-        coneGo.AddComponent(new MeshRenderer { Mesh = meshes.ConeMesh, Material = cone });
-        coneGo.AddComponent(new Spinner { DegreesPerSecond = 120f, BobHeight = 0.25f });
+        var cone = volume.CreateChild(ConeName);
+        cone.Transform.LocalPosition = new Vector3(0f, floor + coneHeight, 0f);
+        cone.AddComponent(new MeshRenderer { Mesh = looks.ConeMesh, Material = fuel ? looks.FuelCone : looks.MissionCone });
+        cone.AddComponent(new Spinner { DegreesPerSecond = 120f, BobHeight = 0.25f });
 
-        var iconGo = volume.CreateChild(MapIconName);
-        iconGo.Layer = Layers.MinimapOnly;
-        iconGo.Transform.LocalPosition = new Vector3(0f, floor + 8f, 0f);
-        iconGo.AddComponent(new MeshRenderer { Mesh = meshes.IconMesh, Material = icon });
-        ringGo.Transform.LocalScale = new Vector3(ringRadius, 1f, ringRadius);
+        var icon = volume.CreateChild(MapIconName);
+        icon.Layer = Layers.MinimapOnly;
+        icon.Transform.LocalPosition = new Vector3(0f, floor + 8f, 0f);
+        icon.AddComponent(new MeshRenderer { Mesh = looks.IconMesh, Material = fuel ? looks.FuelIcon : looks.MissionIcon });
     }
 
     private sealed class Looks
@@ -105,6 +108,7 @@ public static class MissionMarkers
         public Looks(Color mission)
         {
             MissionTint = mission;
+            MissionBadge = Badge(mission);
             MissionRing = Glow("MissionRing", mission);
             MissionCone = Solid("MissionCone", mission);
             MissionIcon = Icon("MissionMapIcon", mission, Color.FromHex("#3A2500"));
@@ -123,12 +127,29 @@ public static class MissionMarkers
         public Mesh IconMesh { get; } = MeshBuilder.Plane(new Vector2(16f, 16f), Color.White);
 
         public Color MissionTint { get; }
+
+        /// <summary>The HUD marker of an area: a "!" on the mission colour, unlike the plain discs of other places.</summary>
+        public Texture MissionBadge { get; }
         public Material MissionRing { get; }
         public Material MissionCone { get; }
         public Material MissionIcon { get; }
         public Material FuelRing { get; }
         public Material FuelCone { get; }
         public Material FuelIcon { get; }
+
+        private static Texture Badge(Color fill)
+        {
+            var ink = Color.FromHex("#2A1A00");
+            return IconPainter.Paint("MissionBadge", 64, p =>
+            {
+                float d = p.Length();
+                if (d > 1f) return null;
+                if (d > 0.82f) return ink;
+                bool bar = MathF.Abs(p.X) < 0.11f && p.Y > -0.55f && p.Y < 0.18f;
+                bool dot = Vector2.Distance(p, new Vector2(0f, 0.42f)) < 0.13f;
+                return bar || dot ? ink : fill;
+            });
+        }
 
         private static Material Glow(string name, Color c) =>
             new(name, c.WithAlpha(0.55f)) { Unlit = true, Transparent = true, DoubleSided = true };

@@ -57,7 +57,7 @@ public static class MissionScreens
     {
         var canvas = UiKit.Canvas(world, "MissionOfferCanvas", sortOrder: 40);
         // Under the coin and fuel gauges, clear of the nitro group below.
-        var popup = UiKit.Panel(canvas, PopupName, UIAnchor.TopRight, new Vector2(-20f, 138f), new Vector2(400f, 204f), Palette.Panel);
+        var popup = UiKit.Panel(canvas, PopupName, UIAnchor.TopRight, new Vector2(-20f, 138f), new Vector2(400f, 212f), Palette.Panel);
         popup.BorderWidth = 2f;
         popup.BorderColor = Palette.PoliceBlue;
         var root = popup.GameObject;
@@ -84,10 +84,12 @@ public static class MissionScreens
         Coin(offer, UIAnchor.Top, new Vector2(-20f, 80f), 28f);
         var reward = UiKit.Text(offer, "RewardValue", "", 26f, UIAnchor.Top, new Vector2(76f, 78f), new Vector2(140f, 32f), TextAlign.Left,
             Palette.Gold);
-        var accept = UiKit.Button(offer, AcceptButtonName, "接受 (15)", UIAnchor.Bottom, new Vector2(-98f, -32f), new Vector2(184f, 56f),
+        var accept = UiKit.Button(offer, AcceptButtonName, "接受 (15)", UIAnchor.Bottom, new Vector2(-98f, -32f), new Vector2(184f, 60f),
             Palette.Success, shortcut: nameof(GameAction.Accept), keyHint: "Enter", fontSize: 26f);
-        var decline = UiKit.Button(offer, DeclineButtonName, "Decline", UIAnchor.Bottom, new Vector2(98f, -32f), new Vector2(184f, 56f),
+        var decline = UiKit.Button(offer, DeclineButtonName, "Decline", UIAnchor.Bottom, new Vector2(98f, -32f), new Vector2(184f, 60f),
             Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Backspace", fontSize: 24f);
+        // Captions sit below the key hints in these low buttons.
+        foreach (var b in new[] { accept, decline }) b.Transform.Find("Caption")?.GameObject.GetComponent<UIRect>()?.Stretch(0f, 16f, 0f, 0f);
         var auto = UiKit.Text(offer, "AutoAccept", "", 16f, UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(380f, 24f), color: Palette.TextDim);
 
         root.SetActive(false);
@@ -200,7 +202,9 @@ public static class MissionScreens
     private static PauseObjective PausePart(PauseScreen screen, UIManager? hud)
     {
         var panel = screen.pausePanel!;
-        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(660f, 176f), Palette.Panel);
+        // Opaque: the mission's own panel lies right behind it.
+        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(660f, 176f),
+            Palette.Panel.WithAlpha(1f));
         var og = objective.GameObject;
         UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(620f, 26f), color: Palette.TextDim);
         var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(620f, 40f), color: Palette.Gold);

@@ -42,9 +42,10 @@ public static class VehicleCallPanel
         var reward = panel.AddComponent(new MobileReward());
         call.OnClick.AddListener(reward.ToggleThis);
 
-        UiKit.Text(panel, "CallTitle", "CALL A VEHICLE", 32f, UIAnchor.Top, new Vector2(40f, 18f), new Vector2(360f, 44f));
-        var back = UiKit.Button(panel, BackName, "BACK", UIAnchor.TopLeft, new Vector2(16f, 14f), new Vector2(92f, 52f), Palette.PanelLight,
-            shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 20f);
+        UiKit.Text(panel, "CallTitle", "CALL A VEHICLE", 30f, UIAnchor.Top, new Vector2(70f, 20f), new Vector2(340f, 44f));
+        var back = UiKit.Button(panel, BackName, "", UIAnchor.TopLeft, new Vector2(16f, 14f), new Vector2(140f, 54f), Palette.PanelLight,
+            shortcut: nameof(GameAction.Decline), keyHint: "Bksp");
+        UiKit.Text(back.GameObject, "Caption", "BACK", 22f, UIAnchor.BottomLeft, new Vector2(14f, -6f), new Vector2(70f, 34f), TextAlign.Left);
         back.OnClick.AddListener(reward.Back);
 
         var cars = spawner.carDatas.Where(d => d is { VehicleIndex: < FirstQuadIndex }).ToArray();
