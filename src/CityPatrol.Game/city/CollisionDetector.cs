@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
@@ -68,8 +69,8 @@ public sealed class CollisionDetector : Behaviour
     {
         if (point is null || SpawnManager.instance?.cameraObj is not { IsAlive: true } cameraObj) return;
         point.SetParent(cameraObj.Transform, keepWorld: false);
-        point.LocalPosition = System.Numerics.Vector3.Zero;
-        point.LocalRotation = System.Numerics.Quaternion.Identity;
+        point.LocalPosition = Vector3.Zero;
+        point.LocalRotation = Quaternion.Identity;
     }
 
     // --- trigger volumes ---
