@@ -158,6 +158,8 @@ public sealed class TrafficFlow
     private float DistanceTo(TrafficCar car, int lane, float s)
     {
         var lanes = Network.Lanes;
+        // A car being recycled can still be listed for a moment with no lane.
+        if ((uint)car.SortLane >= (uint)lanes.Count) return float.NaN;
         float d = s - car.LanePosition;
         if (car.SortLane == lane) return d;
         d += lanes[car.SortLane].Length;
