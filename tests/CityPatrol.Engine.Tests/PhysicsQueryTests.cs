@@ -87,4 +87,56 @@ public class PhysicsQueryTests
         Assert.Same(car.Transform, hit.Transform);
         Assert.Equal(8f, hit.Distance, 1e-3f);
     }
+
+    // A static collider two levels below the object that moves; each way ends with the box centred at x = 10.
+    [Theory]
+    [InlineData("grandparent")]
+    [InlineData("grandparent twice, unread")]
+    [InlineData("grandparent, read, then again")]
+    [InlineData("parent while grandparent unread")]
+    [InlineData("re-parented")]
+    [InlineData("self, after a step")]
+    public void A_static_collider_follows_whatever_moves_it_by_the_next_step(string how)
+    {
+        using var rig = new PhysicsRig();
+        var top = rig.World.CreateObject("Top");
+        var mid = rig.World.CreateObject("Mid", top.Transform);
+        var box = rig.Box("Box", Vector3.Zero, Vector3.One);
+        box.Transform.SetParent(mid.Transform);
+        var other = rig.World.CreateObject("Other");
+        other.Transform.Position = new Vector3(10, 0, 0);
+        rig.Steps(1);
+        switch (how)
+        {
+            case "grandparent":
+                top.Transform.Position = new Vector3(10, 0, 0);
+                break;
+            case "grandparent twice, unread":
+                top.Transform.Position = new Vector3(4, 0, 0);
+                top.Transform.Position = new Vector3(10, 0, 0);
+                break;
+            case "grandparent, read, then again":
+                top.Transform.Position = new Vector3(4, 0, 0);
+                Assert.Equal(new Vector3(4, 0, 0), box.Transform.Position);
+                top.Transform.Position = new Vector3(10, 0, 0);
+                break;
+            case "parent while grandparent unread":
+                top.Transform.Position = new Vector3(4, 0, 0);
+                mid.Transform.LocalPosition = new Vector3(6, 0, 0);
+                break;
+            case "re-parented":
+                box.Transform.SetParent(other.Transform, keepWorld: false);
+                break;
+            case "self, after a step":
+                box.Transform.Position = new Vector3(4, 0, 0);
+                rig.Steps(1);
+                box.Transform.Position = new Vector3(10, 0, 0);
+                break;
+        }
+        rig.Steps(1);
+        Assert.True(rig.Physics.Raycast(new Vector3(20, 0, 0), -Vector3.UnitX, out var hit));
+        Assert.Equal("Box", hit.Collider.Name);
+        Assert.Equal(9.5f, hit.Distance, 1e-3f);
+        Assert.False(rig.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, 8f), "the old place still blocks");
+    }
 }

@@ -58,7 +58,10 @@ public sealed class InputSystem
         (_actionPrev, _actionNow) = (_actionNow, _actionPrev);
         _actionNow.Clear();
         AnyButtonDown = false;
-        Judge(_actions);
+        // Defined actions first (their names are unique, no lookup needed), then the names only the
+        // on-screen controls and the host use.
+        foreach (var (name, bindings) in _actions)
+            Judged(name, Forced(name) || AnyDown(bindings));
         Judge(_virtualButtons);
         Judge(_overrideButtons);
     }
@@ -66,12 +69,24 @@ public sealed class InputSystem
     private void Judge<T>(Dictionary<string, T> names)
     {
         foreach (var name in names.Keys)
-        {
-            if (_actionNow.ContainsKey(name)) continue;
-            bool down = EvaluateButton(name);
-            _actionNow[name] = down;
-            if (down && !_actionPrev.GetValueOrDefault(name)) AnyButtonDown = true;
-        }
+            if (!_actionNow.ContainsKey(name)) Judged(name, EvaluateButton(name));
+    }
+
+    private void Judged(string name, bool down)
+    {
+        _actionNow[name] = down;
+        if (down && !_actionPrev.GetValueOrDefault(name)) AnyButtonDown = true;
+    }
+
+    private bool Forced(string name) =>
+        (_overrideButtons.Count > 0 && _overrideButtons.GetValueOrDefault(name)) ||
+        (_virtualButtons.Count > 0 && _virtualButtons.GetValueOrDefault(name));
+
+    private bool AnyDown(InputBinding[] bindings)
+    {
+        foreach (var b in bindings)
+            if (IsDown(b)) return true;
+        return false;
     }
 
     /// <summary>True when some action went down this frame (nothing to look for otherwise).</summary>
@@ -211,14 +226,8 @@ public sealed class InputSystem
         return false;
     }
 
-    private bool EvaluateButton(string name)
-    {
-        if (_overrideButtons.GetValueOrDefault(name) || _virtualButtons.GetValueOrDefault(name)) return true;
-        if (!_actions.TryGetValue(name, out var bindings)) return false;
-        foreach (var b in bindings)
-            if (IsDown(b)) return true;
-        return false;
-    }
+    private bool EvaluateButton(string name) =>
+        Forced(name) || (_actions.TryGetValue(name, out var bindings) && AnyDown(bindings));
 
     private bool IsDown(InputBinding b) => b.Kind switch
     {

@@ -148,7 +148,9 @@ public sealed partial class PhysicsWorld
         _arbiters.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
-            foreach (var arbiter in _bodies[i].Body!.Contacts)
+            var contacts = _bodies[i].Body!.Contacts;
+            if (contacts.Count == 0) continue;
+            foreach (var arbiter in contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
@@ -253,7 +255,8 @@ public sealed partial class PhysicsWorld
         {
             var c = components[i];
             if (c.IsDestroyed || !c.Woken || (CallbacksOf(c.GetType()) & kind) == 0) continue;
-            _world.SafeCall(c, () => Invoke(c, kind, other, contact));
+            try { Invoke(c, kind, other, contact); }
+            catch (Exception ex) { _world.LogException(c, ex); }
         }
     }
 
@@ -276,8 +279,9 @@ public sealed partial class PhysicsWorld
     private bool Wants(GameObject? go, Callbacks kind)
     {
         if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
-            if (!c.IsDestroyed && (CallbacksOf(c.GetType()) & kind) != 0)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed && (CallbacksOf(components[i].GetType()) & kind) != 0)
                 return true;
         return false;
     }

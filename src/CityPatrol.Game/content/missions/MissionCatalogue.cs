@@ -86,10 +86,11 @@ public static class MissionCatalogue
     {
         root.AddComponent(new PlaceholderMission { kind = e.Kind });
         root.AddComponent(new Canvas { SortOrder = 20 });
-        var panel = UiKit.Panel(root, MissionPanelName, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(620f, 74f), Palette.Panel);
-        UiKit.Text(panel.GameObject, "MissionName", e.Title.ToUpperInvariant(), 24f, UIAnchor.Top, new Vector2(0f, 6f), new Vector2(600f, 32f),
+        // Between the minimap and the abort button, also in a 4:3 window.
+        var panel = UiKit.Panel(root, MissionPanelName, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(540f, 74f), Palette.Panel);
+        UiKit.Text(panel.GameObject, "MissionName", e.Title.ToUpperInvariant(), 24f, UIAnchor.Top, new Vector2(0f, 6f), new Vector2(520f, 32f),
             color: e.Accent);
-        UiKit.Text(panel.GameObject, "MissionNote", "This mission is still being prepared. Press ABORT to return to patrol.", 18f,
-            UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(600f, 30f), color: Palette.TextDim);
+        UiKit.Text(panel.GameObject, "MissionNote", "Still being prepared. Press ABORT to return to patrol.", 18f,
+            UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(520f, 30f), color: Palette.TextDim);
     });
 }

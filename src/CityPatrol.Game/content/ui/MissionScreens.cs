@@ -186,14 +186,14 @@ public static class MissionScreens
     // Free driving's reminder that the glowing bays start missions; hidden from a briefing until after its mission.
     private static GameObject MissionAreaHint(GameObject carCanvas)
     {
-        // Bottom centre, between the steering and the pedals.
-        var hint = UiKit.Panel(carCanvas, MissionAreaName, UIAnchor.Bottom, new Vector2(0f, -16f), new Vector2(380f, 44f), Palette.Panel);
+        // Under the pause button: the bottom is the pedals' and the steering's, which close in on a narrow window.
+        var hint = UiKit.Panel(carCanvas, MissionAreaName, UIAnchor.Top, new Vector2(0f, 84f), new Vector2(380f, 42f), Palette.Panel);
         hint.RaycastTarget = false;
         var dot = UiKit.Panel(hint.GameObject, "BayIcon", UIAnchor.Left, new Vector2(14f, 0f), new Vector2(22f, 22f), Color.FromHex("#FFB020"),
             cornerRadius: 5f);
         dot.RaycastTarget = false;
         UiKit.Text(hint.GameObject, "BayText", "Stop in a yellow bay for a mission", 19f, UIAnchor.Left, new Vector2(46f, 0f),
-            new Vector2(320f, 44f), TextAlign.Left);
+            new Vector2(320f, 42f), TextAlign.Left);
         return hint.GameObject;
     }
 
@@ -203,12 +203,12 @@ public static class MissionScreens
     {
         var panel = screen.pausePanel!;
         // Opaque: the mission's own panel lies right behind it.
-        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(660f, 176f),
+        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(600f, 176f),
             Palette.Panel.WithAlpha(1f));
         var og = objective.GameObject;
-        UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(620f, 26f), color: Palette.TextDim);
-        var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(620f, 40f), color: Palette.Gold);
-        var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 80f), new Vector2(620f, 86f));
+        UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(570f, 26f), color: Palette.TextDim);
+        var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(570f, 40f), color: Palette.Gold);
+        var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 80f), new Vector2(570f, 86f));
 
         var skip = UiKit.Button(panel, SkipButtonName, "SKIP MISSION", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
             Palette.PoliceRed, fontSize: 26f);
