@@ -60,7 +60,8 @@ public static class DesktopHost
     private static int RunWindow(World world, string title, DesktopOptions options, string fontDir, string dataDir)
     {
         var log = world.Log;
-        if (Window.Open(options, title, log) is not { } window) return 1;
+        var captureDir = Path.Combine(dataDir, "screenshots");
+        if (Window.Open(options, title, log, captureDir) is not { } window) return 1;
         FontAtlas? font = null;
         AudioOut? audio = null;
         var textures = new TextureCache();
@@ -106,6 +107,8 @@ public static class DesktopHost
         UIRenderer ui, FontAtlas font, TextureCache textures, AudioOut audio)
     {
         var log = world.Log;
+        var captureDir = Path.Combine(dataDir, "screenshots");
+        int rawCaptures = 0;
         int frame = 0;
         int? lastFrame = options.Frames ?? (options.BenchFrames is { } b ? BenchWarmupFrames + b : null);
         var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
@@ -141,6 +144,7 @@ public static class DesktopHost
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
             Raylib.EndDrawing();
+            if (screenshotKey) DropRaylibCopy(captureDir, rawCaptures++);
             scene.EndFrame(world);
             textures.EndFrame();
 
@@ -156,6 +160,13 @@ public static class DesktopHost
         }
         log.Info(world.App.QuitRequested ? "Quit by the game." : "Window closed.");
         return 0;
+    }
+
+    // raylib numbers its own F12 copies from 000 in each run; ours (timestamped) is the one kept.
+    private static void DropRaylibCopy(string captureDir, int counter)
+    {
+        try { File.Delete(Path.Combine(captureDir, $"screenshot{counter:000}.png")); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -15,7 +15,31 @@ internal sealed class Window
 
     private Window(bool benchmark) => _benchmark = benchmark;
 
-    public static Window? Open(DesktopOptions options, string title, Log log)
+    /// <param name="captureDir">
+    /// raylib writes its own copy of every F12 screenshot into the folder that is current when the window opens;
+    /// opening it from the game's screenshot folder keeps those copies out of the player's working folder.
+    /// </param>
+    public static Window? Open(DesktopOptions options, string title, Log log, string captureDir)
+    {
+        var workingDir = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(captureDir);
+            Directory.SetCurrentDirectory(captureDir);
+            return OpenHere(options, title, log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"screenshot folder {captureDir} unavailable: {ex.Message}");
+            return OpenHere(options, title, log);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingDir);
+        }
+    }
+
+    private static Window? OpenHere(DesktopOptions options, string title, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
