@@ -14,10 +14,10 @@ public static class MissionSetup
     public const string HelicopterStartName = "HelicopterStart";
 
     /// <summary>
-    /// In the gameplay camera's frame: about 90 m down the road and 8 m above the camera once the chase camera's
+    /// In the gameplay camera's frame: about 90 m down the road, off to the right and 15 m above the camera once the chase camera's
     /// downward tilt is counted, so the helicopter turns up in view and then sweeps in behind its target.
     /// </summary>
-    public static readonly Vector3 HelicopterStartOffset = new(6f, 30f, -88f);
+    public static readonly Vector3 HelicopterStartOffset = new(40f, 36f, -88f);
 
     /// <summary>Call after the city, the screens and the pause screen exist.</summary>
     public static MainMissionManager Build(Scene scene, GameObject managers)
