@@ -35,4 +35,16 @@ public class TrafficCityTests
         Assert.True(travelled / traffic.spawnAmount > 3f * 60f, $"the cars went {travelled / traffic.spawnAmount:0} m each in a minute");
         Assert.Equal(traffic.spawnAmount, traffic.ActiveCount);
     }
+
+    [Fact]
+    public void Thinning_the_traffic_while_it_drives_keeps_the_rest_driving_without_errors()
+    {
+        using var host = GameHost.Start("GamePlay");
+        var traffic = host.Find<TrafficSystem>()!;
+        host.Advance(2);
+        traffic.spawnAmount = 5;
+        host.Advance(5);
+        Assert.DoesNotContain(host.Log.Recent, e => e.Level == CityPatrol.Engine.App.LogLevel.Error);
+        Assert.Equal(5, traffic.ActiveCount);
+    }
 }
