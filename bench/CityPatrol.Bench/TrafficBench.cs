@@ -32,7 +32,11 @@ internal static class TrafficBench
         }
         traffic.spawnAmount = cars;
         traffic.maxSpawnsPerCheck = 60;
-        host.Advance(20); // fill, warm-up (tiered JIT)
+        host.Advance(20); // fill
+        // Tiered JIT settles over wall time, not simulated time: 20 s of a fast world pass in a fraction of a second,
+        // still on first-tier code.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 3) host.Advance(1);
         const double simulated = 60.0;
         var sw = Stopwatch.StartNew();
         host.Advance(simulated);

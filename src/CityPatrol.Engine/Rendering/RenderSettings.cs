@@ -70,8 +70,10 @@ public sealed partial class RenderSettings
         get
         {
             Camera? best = null;
-            foreach (var c in _cameras.Items)
+            var cameras = _cameras.Items;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (c.IsDestroyed) continue;
                 if (c.CompareTag(Camera.MainCameraTag)) return c;
                 if (c.TargetTexture is null && (best is null || c.Depth > best.Depth)) best = c;

@@ -27,6 +27,9 @@ public static class DefaultBindings
         Define(GameAction.Horn, Key.G, GamepadButton.LeftStick);
         Define(GameAction.ResetVehicle, Key.R, GamepadButton.DPadUp);
         Define(GameAction.CallVehicle, Key.V, GamepadButton.LeftShoulder);
+        // R resets the vehicle, so the result screens' restart takes T.
+        Define(GameAction.Restart, Key.T, GamepadButton.East);
+        Define(GameAction.Home, Key.Backspace);
 
         input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));

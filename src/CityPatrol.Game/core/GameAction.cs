@@ -20,6 +20,8 @@ public enum GameAction
     Horn,
     ResetVehicle,
     CallVehicle,
+    Restart,
+    Home,
 }
 
 /// <summary>Named axes.</summary>

@@ -52,7 +52,7 @@ public sealed partial class UIManager
 
     protected override void OnFirstFrame()
     {
-        // IsFullMap(false) comes first here once the maps are this manager's.
+        IsFullMap(false);
         GameStateManager.instance?._gameStateChange.AddListener(gamestateChanged);
     }
 

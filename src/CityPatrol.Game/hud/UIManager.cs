@@ -97,7 +97,7 @@ public sealed partial class UIManager : Behaviour
     public void switchUI(int isCar)
     {
         FuelSystem.Instance?.NosUnpressed();
-        // Closing the big map (IsFullMap(false)) comes here once the map screens exist.
+        IsFullMap(false);
         switch (isCar)
         {
             case CarScreen:

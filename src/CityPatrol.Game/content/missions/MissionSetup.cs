@@ -37,6 +37,7 @@ public static class MissionSetup
         var activator = managers.AddComponent(new HelicopterActivator { helicopter = heli, startPos = start.Transform });
 
         var screens = MissionScreens.Build(world);
+        ResultScreens.Build(world);
         return managers.AddComponent(new MainMissionManager
         {
             _missionNotificationPanel = screens.Popup.GameObject,

@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
 
 namespace CityPatrol.Game.Content.UI;
 
@@ -23,7 +24,8 @@ public sealed class BriefingBar : Behaviour
 
     protected override void OnFrame()
     {
-        if (_done) return;
+        // On the way home the panel carries the home bar, which must not end in a play button.
+        if (_done || UIManager.Instance is { GoingHome: true }) return;
         _elapsed += World.Clock.DeltaTime;
         float t = Math.Clamp(_elapsed / MathF.Max(Seconds, 0.01f), 0f, 1f);
         if (fill is not null) fill.FillAmount = t;
