@@ -31,6 +31,32 @@ public class PhysicsBodyTests
         Assert.Equal(allowSleeping, box.GetComponent<Rigidbody>()!.IsSleeping);
     }
 
+    // The pair table is kept small for speed; it must still grow for a crowd and come back once the crowd is gone.
+    [Fact]
+    public void A_crowd_of_bodies_lands_while_the_pair_table_grows_and_the_table_shrinks_after_it()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        rig.Steps(1);
+        Assert.True(JitterPairTable.Works, "this Jitter version hides the pair table's resize");
+        Assert.Equal(JitterPairTable.SmallSize, rig.Physics.PairTable.Slots);
+
+        var crowd = new List<GameObject>();
+        for (int x = 0; x < 25; x++)
+            for (int z = 0; z < 25; z++)
+                crowd.Add(rig.Box("Crate", new Vector3(x * 1.5f - 18f, 0.8f, z * 1.5f - 18f), new Vector3(0.5f), dynamic: true));
+        rig.Steps(60);
+        Assert.True(rig.Physics.PairTable.Slots > JitterPairTable.SmallSize, "625 crates on the floor fit a small table");
+        Assert.All(crowd, c => Assert.InRange(c.Transform.Position.Y, 0.2f, 0.3f));
+
+        foreach (var c in crowd) rig.World.Destroy(c);
+        rig.Steps(300);
+        Assert.Equal(JitterPairTable.SmallSize, rig.Physics.PairTable.Slots);
+        var late = rig.Box("Late", new Vector3(0, 1.5f, 0), Vector3.One, dynamic: true);
+        rig.Steps(150);
+        Assert.InRange(late.Transform.Position.Y, RestLow, RestHigh);
+    }
+
     [Fact]
     public void A_box_pushed_into_a_wall_stops_against_it()
     {

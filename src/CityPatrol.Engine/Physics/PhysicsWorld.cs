@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld
     public bool MultiThreaded { get; set; }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Slots and entries of Jitter's table of potential pairs.</summary>
+    internal (int Slots, int Count) PairTable => _jitter?.DynamicTree.HashSetInfo ?? default;
     public int StaticColliderCount => _statics.Count;
     public long StepCount { get; private set; }
 
@@ -172,6 +175,7 @@ public sealed partial class PhysicsWorld
             rb.PreStepVelocity = b.Velocity;
         }
         BeginTriggerCollection();
+        JitterPairTable.Trim(_jitter.DynamicTree);
         _jitter.Step(dt, MultiThreaded);
         SyncOut();
         DispatchEvents();

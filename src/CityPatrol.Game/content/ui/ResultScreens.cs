@@ -58,7 +58,8 @@ public static class ResultScreens
         var bonus = Row(card, "Bonus", "MISSION BONUS", 160f);
         var total = Row(card, "TotalCoins", "TOTAL", 222f, 40f);
         var buttons = Buttons(card, hud, "Win");
-        // The reward ad goes between once the ad layer exists; until then the double is paid at once.
+        // Doubling is paid by a rewarded ad; until the ad layer exists the offer is not made (the coin manager
+        // shows the button only when it is given one).
         var twice = UiKit.Button(card, DoubleButtonName, "x2 COINS", UIAnchor.TopRight, new Vector2(-36f, 222f), new Vector2(170f, 52f),
             Palette.Warning, fontSize: 24f);
         twice.GameObject.SetActive(false);
@@ -68,8 +69,6 @@ public static class ResultScreens
             coins.Bonus = bonus;
             coins.totalCoin = total;
             coins._Victorybuttons = buttons;
-            coins._AddButton = twice.GameObject;
-            twice.OnClick.AddListener(coins.DoubleCoins);
         }
         return panel;
     }
