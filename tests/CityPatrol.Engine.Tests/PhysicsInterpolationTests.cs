@@ -135,8 +135,10 @@ public class PhysicsInterpolationTests
                     w.Host.World.Physics.SyncTransforms();
                 }
             }
-            Assert.Equal(plain.Body.Transform.Position, smooth.Body.Position);
-            Assert.Equal(plain.Body.Transform.Rotation, smooth.Body.Rotation);
+            // The same simulation up to float rounding (the shown blend would be centimetres off).
+            Assert.True(Vector3.Distance(plain.Body.Transform.Position, smooth.Body.Position) < 1e-4f,
+                $"frame {i}: {smooth.Body.Position} simulated against {plain.Body.Transform.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(plain.Body.Transform.Rotation, smooth.Body.Rotation)) > 0.999999f, $"frame {i}: rotation");
             if (smooth.Body.Transform.Position != smooth.Body.Position) blended++;
         }
         Assert.True(blended > 100, $"only {blended} frames showed a blend");
