@@ -233,6 +233,12 @@ public class PhysicsInterpolationTests
             rb.Interpolation = RigidbodyInterpolation.Interpolate;
         }
         for (int i = 0; i < 20; i++) host.World.Frame(1.0 / 144);
+        // Warm both paths first, so the runtime's own first-call work is not counted.
+        for (int i = 0; i < 200; i++)
+        {
+            physics.ShowTruePoses();
+            physics.ShowInterpolatedPoses(i % 10 / 10f);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)

@@ -244,9 +244,10 @@ public sealed class Animator : Component
         if (GetState(t.To) is not { } target) return false;
         float? exit = t.ExitTime ?? (t.Conditions.Count == 0 ? 1f : null);
         if (exit is { } e && !(from.Duration <= 0f || StateTime >= e * from.Duration - 1e-6f)) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        foreach (var c in conditions)
         {
             if (!_parameters.TryGetValue(c.Parameter, out var p)) continue;
             if (p.Type == AnimatorParameterType.Trigger && c.Mode == AnimatorConditionMode.If) p.Bool = false;

@@ -117,11 +117,11 @@ public sealed partial class PhysicsWorld
     public bool MultiThreaded { get; set; }
 
     public int BodyCount => _bodies.Count;
+    public int StaticColliderCount => _statics.Count;
+    public long StepCount { get; private set; }
 
     /// <summary>Slots and entries of Jitter's table of potential pairs.</summary>
     internal (int Slots, int Count) PairTable => _jitter?.DynamicTree.HashSetInfo ?? default;
-    public int StaticColliderCount => _statics.Count;
-    public long StepCount { get; private set; }
 
     internal float FixedStep => _world.Clock.FixedDeltaTime;
 

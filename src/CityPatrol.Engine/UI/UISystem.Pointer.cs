@@ -8,7 +8,11 @@ public sealed partial class UISystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
-        if (Idle(input)) return;
+        if (!Idle(input)) Route(input);
+    }
+
+    private void Route(Input.InputSystem input)
+    {
         BuildNodes();
         var p = input.PointerPosition;
         int hit = HitIndex(p);
