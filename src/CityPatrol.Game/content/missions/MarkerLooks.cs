@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Game.Platform.Markers;
+
+namespace CityPatrol.Game.Content.Missions;
+
+/// <summary>Meshes and materials of the objective markers, made once per colour and shared by every mission.</summary>
+internal sealed class MarkerLooks
+{
+    private static readonly ConcurrentDictionary<Color, MarkerLooks> Cache = new();
+
+    // Meshes and materials are plain data, so the worlds of the tests may share them.
+    public static MarkerLooks For(Color color) => Cache.GetOrAdd(color, c => new MarkerLooks(c));
+
+    private MarkerLooks(Color c)
+    {
+        string tag = c.ToString();
+        RingMaterial = new Material("ObjectiveRing" + tag, c.WithAlpha(0.55f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        PinMaterial = new Material("ObjectivePin" + tag, c) { Unlit = true };
+        IconMaterial = new Material("ObjectiveIcon" + tag, Color.White,
+            IconPainter.Disc("ObjectiveIcon" + tag, 64, c, Color.White, 0.22f)) { Unlit = true, Transparent = true };
+    }
+
+    public Mesh Ring { get; } = MeshBuilder.Cylinder(1f, 1.2f, Color.White, 32, caps: false);
+
+    /// <summary>Point down, like a pin over the spot.</summary>
+    public Mesh Pin { get; } = new MeshBuilder("ObjectivePin")
+        .AddCone(0.8f, 1.6f, Color.White, 16, true, System.Numerics.Matrix4x4.CreateRotationX(MathF.PI)).ToMesh();
+
+    public Mesh Icon { get; } = MeshBuilder.Plane(new System.Numerics.Vector2(14f, 14f), Color.White);
+
+    public Material RingMaterial { get; }
+    public Material PinMaterial { get; }
+    public Material IconMaterial { get; }
+}

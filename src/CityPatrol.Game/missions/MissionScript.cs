@@ -1,0 +1,232 @@
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Missions;
+
+/// <summary>
+/// What every mission script shares: the fields of its panel and objective, the steps of the intro, of handing
+/// control back, of the running checks and of the ends. Each script calls the steps in its own order; the
+/// defaults of <see cref="timelineOff"/>, <see cref="winAction"/> and <see cref="failAction"/> are the usual one.
+/// The mission object lives from the briefing's play until the dispatcher destroys it; its delayed calls,
+/// routines and awaited delays end with it.
+/// </summary>
+public abstract class MissionScript : Behaviour
+{
+    /// <summary>True from the hand-back of control until the win or the failure; the checks run only then.</summary>
+    public bool isMissionStarted;
+
+    /// <summary>Seconds left; the template sets the mission time.</summary>
+    public float timer;
+
+    /// <summary>Metres from <see cref="player"/> to <see cref="target"/>, refreshed by <see cref="checkPos"/>.</summary>
+    public float distanceRemaning;
+
+    /// <summary>The vehicle being driven.</summary>
+    public GameObject? player;
+
+    /// <summary>The current objective.</summary>
+    public GameObject? target;
+
+    /// <summary>The intro cut-scene; activating it plays it through its own camera.</summary>
+    public GameObject? timeline;
+
+    /// <summary>The mission's own panel with its labels: hidden in the intro, shown while running.</summary>
+    public GameObject? infopanel;
+
+    /// <summary>The objective text of the intro.</summary>
+    public GameObject? ObjectivePanel;
+
+    /// <summary>The objective's marker in the city and on the map, shown while running.</summary>
+    public GameObject? marker;
+
+    public Label? remainingtimeText;
+    public Label? distanceText;
+
+    /// <summary>Where the player's vehicle is put at the start.</summary>
+    public Transform? spawnPos;
+
+    /// <summary>The key written on the first win; none for scripts that keep no record.</summary>
+    protected virtual string? WinKey => null;
+
+    /// <summary>The result the win hands to the result screens: with the banner (0) or straight on (2).</summary>
+    protected virtual int WinResult => UIManager.ResultWin;
+
+    public float remainingtime
+    {
+        get => timer;
+        set
+        {
+            timer = value;
+            DisplayTime(timer, remainingtimeText);
+        }
+    }
+
+    public float remainingDistance
+    {
+        get => distanceRemaning;
+        set
+        {
+            distanceRemaning = value;
+            DisplayDistance(distanceRemaning, distanceText);
+        }
+    }
+
+    /// <summary>A live script or nothing: a destroyed one reads as absent, so callers never reach a mission that ended.</summary>
+    protected static T? Live<T>(T? script) where T : Component => script is { IsAlive: true } ? script : null;
+
+    protected override void OnWake() => player = SpawnManager.instance?._Player;
+
+    /// <summary>The usual running checks: the countdown, then the distance.</summary>
+    protected override void OnFrame()
+    {
+        if (!isMissionStarted) return;
+        checktime();
+        if (isMissionStarted) checkPos();
+    }
+
+    // --- intro ---
+
+    /// <summary>Plays the intro cut-scene instead of the gameplay camera.</summary>
+    protected void PlayIntro()
+    {
+        timeline?.SetActive(true);
+        GameStateManager.instance?.camStateOff();
+    }
+
+    /// <summary>Puts the player's vehicle at <paramref name="place"/>, at rest.</summary>
+    protected void PlacePlayer(Transform? place)
+    {
+        if (place is null || player is not { IsAlive: true } car) return;
+        car.Transform.SetPositionAndRotation(place.Position, place.Rotation);
+        // Copying the pose alone would carry the speed of the drive into the new spot.
+        if (SpawnManager.instance?.currentCarRb is { IsAlive: true } rb && rb.GameObject == car)
+        {
+            rb.Velocity = System.Numerics.Vector3.Zero;
+            rb.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>Points the map's route line at <paramref name="objective"/> (nothing: no route).</summary>
+    protected static void PointRouteAt(Transform? objective)
+    {
+        if (SpawnManager.instance?.mapPath is { } path) path.Target = objective;
+    }
+
+    // --- hand-back of control ---
+
+    /// <summary>The end of the intro: camera back, driving screen, control, running, abort button, nitro.</summary>
+    public virtual void timelineOff()
+    {
+        EndIntroCamera();
+        UIManager.Instance?.enableCarUI();
+        GiveControl();
+        StartRunning();
+        ShowAbort();
+        FuelSystem.Instance?.NosButtonCheck();
+    }
+
+    protected void EndIntroCamera()
+    {
+        GameStateManager.instance?.camStateOn();
+        timeline?.SetActive(false);
+    }
+
+    protected static void GiveControl()
+    {
+        if (SpawnManager.instance is not { } spawner) return;
+        if (spawner.currentCarRb is { IsAlive: true } rb) rb.IsKinematic = false;
+        spawner.canControl = true;
+    }
+
+    protected static void TakeControl()
+    {
+        if (SpawnManager.instance is { } spawner) spawner.canControl = false;
+    }
+
+    /// <summary>Running from here: the panel on, the objective text off, the marker on.</summary>
+    protected void StartRunning()
+    {
+        isMissionStarted = true;
+        infopanel?.SetActive(true);
+        ObjectivePanel?.SetActive(false);
+        marker?.SetActive(true);
+    }
+
+    protected static void ShowAbort() => UIManager.Instance?.abortButton?.SetActive(true);
+
+    // --- running checks ---
+
+    /// <summary>The countdown; below zero (not at zero) the mission fails.</summary>
+    public void checktime()
+    {
+        timer -= World.Clock.DeltaTime;
+        DisplayTime(timer, remainingtimeText);
+        if (timer < 0f) failAction();
+    }
+
+    /// <summary>The distance from the player to the objective, stored and shown.</summary>
+    public virtual void checkPos()
+    {
+        if (player is not { IsAlive: true } p || target is not { IsAlive: true } t) return;
+        distanceRemaning = System.Numerics.Vector3.Distance(p.Transform.Position, t.Transform.Position);
+        DisplayDistance(distanceRemaning, distanceText);
+    }
+
+    public static void DisplayTime(float timeToDisplay, Label? timeText)
+    {
+        if (timeText is not null) timeText.Text = MissionFormat.Time(timeToDisplay);
+    }
+
+    public static void DisplayDistance(float distoDisplay, Label? disText)
+    {
+        if (disText is not null) disText.Text = MissionFormat.Distance(distoDisplay);
+    }
+
+    // --- ends ---
+
+    public virtual void winAction()
+    {
+        infopanel?.SetActive(false);
+        marker?.SetActive(false);
+        isMissionStarted = false;
+        TakeControl();
+        if (WinKey is { } key) playerPrefCheck(key);
+        UIManager.Instance?.oncomplete(WinResult);
+    }
+
+    public virtual void failAction()
+    {
+        infopanel?.SetActive(false);
+        isMissionStarted = false;
+        TakeControl();
+        UIManager.Instance?.oncomplete(UIManager.ResultFail);
+    }
+
+    /// <summary>
+    /// Counts the kind's first win in "TotalMission"; returns whether this was the first. A later win changes
+    /// nothing, so the count is of kinds won at least once.
+    /// </summary>
+    public bool playerPrefCheck(string key)
+    {
+        var store = World.Store;
+        if (store.GetInt(key, 0) != 0) return false;
+        store.SetInt(key, 1);
+        store.SetInt(StoreKeys.TotalMission, store.GetInt(StoreKeys.TotalMission, 0) + 1);
+        return true;
+    }
+
+    /// <summary>
+    /// The ends of the scripts that show the HUD's win or fail panel themselves: no banner, no result event and
+    /// no coins.
+    /// </summary>
+    protected void DirectPanelEnd(bool won)
+    {
+        isMissionStarted = false;
+        TakeControl();
+        var ui = UIManager.Instance;
+        (won ? ui?.winPanel : ui?.failPanel)?.SetActive(true);
+    }
+}
