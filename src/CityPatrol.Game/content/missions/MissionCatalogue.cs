@@ -64,8 +64,9 @@ public static class MissionCatalogue
             700, 150, 200, Traffic),
     ];
 
-    /// <summary>The kinds whose template is still the placeholder: all of them, until their scripts arrive.</summary>
-    public static IReadOnlyList<GameMission> PlaceholderKinds { get; } = Entries.Select(e => e.Kind).ToArray();
+    /// <summary>The kinds whose template is still the placeholder, until their scripts arrive.</summary>
+    public static IReadOnlyList<GameMission> PlaceholderKinds { get; } =
+        Entries.Where(e => !MissionTemplates.Has(e.Kind)).Select(e => e.Kind).ToArray();
 
     /// <summary>Fresh records; each call makes new ones (a scene load must not share records with the last).</summary>
     public static MissionData[] Create() => Entries.Select(e => new MissionData
@@ -78,7 +79,7 @@ public static class MissionCatalogue
         TotalTime = e.TotalTime,
         titleImg = MissionArt.TitleBand(e.Accent, "MissionTitle" + e.Kind),
         missionIcon = MissionArt.Badge(e.Accent, "MissionIcon" + e.Kind),
-        missionObjToInstantiate = Placeholder(e),
+        missionObjToInstantiate = MissionTemplates.For(e.Kind, e.Title, e.Accent) ?? Placeholder(e),
     }).ToArray();
 
     // The mission's own panel says what the player can do with it for now.

@@ -1,0 +1,17 @@
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
+
+namespace CityPatrol.Game.Content.Missions;
+
+/// <summary>The mission template of each kind whose script exists; one line per kind, each built in its own file.</summary>
+public static class MissionTemplates
+{
+    public static bool Has(GameMission kind) => For(kind, "", Color.White) is not null;
+
+    /// <summary>The template of <paramref name="kind"/>, titled and coloured as in the catalogue, or null.</summary>
+    public static Template? For(GameMission kind, string title, Color accent) => kind switch
+    {
+        _ => null,
+    };
+}
