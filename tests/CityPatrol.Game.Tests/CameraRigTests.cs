@@ -6,11 +6,11 @@ namespace CityPatrol.Game.Tests;
 
 public class CameraRigTests
 {
-    public enum Rig { ThirdPerson, Chase, Bike }
+    // The car camera has its own tests (CameraMoveTests): it returns at once and does not climb.
+    public enum Rig { ThirdPerson, Bike }
 
     [Theory]
     [InlineData(Rig.ThirdPerson)]
-    [InlineData(Rig.Chase)]
     [InlineData(Rig.Bike)]
     public void A_wall_between_camera_and_target_pulls_the_camera_in_front_of_it_until_it_goes(Rig kind)
     {
@@ -37,7 +37,6 @@ public class CameraRigTests
 
     [Theory]
     [InlineData(Rig.ThirdPerson)]
-    [InlineData(Rig.Chase)]
     [InlineData(Rig.Bike)]
     public void Backed_against_a_wall_the_camera_rises_to_look_over_it_rather_than_sit_inside_the_target(Rig kind)
     {
@@ -61,12 +60,6 @@ public class CameraRigTests
         {
             case Rig.ThirdPerson:
                 return (() => yard.Rig.CurrentDistance, yard.Rig.DistanceDefault);
-            case Rig.Chase:
-            {
-                yard.Rig.Enabled = false;
-                var rig = go.AddComponent(new ChaseCamera { target = target });
-                return (() => rig.CurrentDistance, rig.DistanceDefault);
-            }
             default:
             {
                 yard.Rig.Enabled = false;

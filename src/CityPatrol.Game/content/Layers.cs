@@ -16,6 +16,12 @@ public static class Layers
     public const int Triggers = 14;
     public const int MinimapOnly = 15;
 
+    /// <summary>
+    /// What the car camera does not see through: the ground and the buildings (walls, hedges, booths, pillars).
+    /// Street props stay out: a lamp post passing between camera and car would make the view jump in and out.
+    /// </summary>
+    public const int CarCameraBlockers = (1 << Ground) | (1 << Buildings);
+
     /// <summary>A mask with a bit for each of <paramref name="layers"/>.</summary>
     public static int Mask(params int[] layers)
     {

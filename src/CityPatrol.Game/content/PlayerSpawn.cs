@@ -34,7 +34,6 @@ public static class PlayerSpawn
         // The player's rigs own the camera from here on.
         if (camGo.GetComponent<CityViewCamera>() is { } look) look.Enabled = false;
         var onFoot = camGo.AddComponent(new ThirdPersonCameraRig { Enabled = false });
-        camGo.AddComponent(new ChaseCamera { Enabled = false });
         var carCam = camGo.AddComponent(new CameraMove { Enabled = false });
         var bikeCam = camGo.AddComponent(new BikeFollowCamera { Enabled = false });
 

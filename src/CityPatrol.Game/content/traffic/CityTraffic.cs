@@ -1,10 +1,14 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Platform.Traffic;
 
 namespace CityPatrol.Game.Content.Traffic;
 
-/// <summary>The city's traffic: its lanes as a traffic lane network, and the traffic system that drives on them.</summary>
+/// <summary>
+/// The city's traffic: its lanes as a traffic lane network, and the traffic system that drives on them. Every car
+/// it makes can be pulled over by the speed camera.
+/// </summary>
 public static class CityTraffic
 {
     public const string ObjectName = "TrafficSystem";
@@ -30,6 +34,10 @@ public static class CityTraffic
     {
         var go = scene.World.CreateObject(ObjectName);
         var traffic = go.AddComponent(new TrafficSystem { spawnAmount = spawnAmount, spawnOffset = SpawnOffset });
+        traffic.CarCreated.AddListener(car => car.AddComponent(new TrafficCarComponents
+        {
+            simpleCarWheels = car.GetComponentsInChildren<TrafficWheel>(includeInactive: true).ToArray(),
+        }));
         traffic.SetNetwork(Lanes(city.Layout));
         return traffic;
     }
