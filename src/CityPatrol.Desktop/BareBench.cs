@@ -54,9 +54,11 @@ internal static class BareBench
             Raylib.EndDrawing();
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame > warmup) times.Add(now - previous);
+            if (frame == warmup) Diag.StartCpu();
             previous = now;
         }
         Console.WriteLine($"bare draws={draws.Count} {times.Summary()}");
+        Diag.PrintCpu(times.Count);
         return 0;
     }
 }

@@ -22,6 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly SceneShader _shader;
+    private readonly MeshDrawer _drawer;
+    private static readonly bool Old = Environment.GetEnvironmentVariable("CP_OLD") == "1";
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
     private readonly List<MeshRenderer> _visible = new();
@@ -29,11 +31,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Texture2D _white;
     private long _frame;
+    private int _lastDraws, _lastTris;
 
     public SceneRenderer(TextureCache textures, Log log)
     {
         _textures = textures;
         _shader = SceneShader.Load(log);
+        _drawer = new MeshDrawer(_shader);
         _lines = new LineDrawer(textures);
         _particles = new ParticleDrawer(textures);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -52,13 +56,19 @@ internal sealed class SceneRenderer : IDisposable
             if (camera.IsDestroyed || !camera.IsActiveAndEnabled) continue;
             if (camera.TargetTexture is { } target)
             {
+                if ((Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('m')) continue;
+                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 var rt = _textures.GetTarget(target);
                 Raylib.BeginTextureMode(rt);
                 DrawCamera(render, camera, target.Width, target.Height, firstOnTarget: true);
                 Raylib.EndTextureMode();
+                Diag.Add("rt", t0); Diag.Count("rtDraws", _lastDraws); Diag.Count("rtTris", _lastTris);
                 continue;
             }
+            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawCamera(render, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), firstOnTarget: !screenCleared);
+            Rlgl.DrawRenderBatchActive();
+            Diag.Add("screen", t1); Diag.Count("scrDraws", _lastDraws); Diag.Count("scrTris", _lastTris);
             screenCleared = true;
         }
         // No camera on the screen (a menu of UI only): the sky still makes the backdrop.
@@ -121,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else horizonY = f.Y > 0 ? height : 0f;
         }
-        if (horizonY > 1f) Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), Colors.ToRaylib(render.SkyTop), horizon);
+        if (horizonY > 1f && !(Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('k')) Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), Colors.ToRaylib(render.SkyTop), horizon);
     }
 
     private void SetFrameUniforms(RenderSettings render, Vector3 eye)
@@ -141,8 +151,10 @@ internal sealed class SceneRenderer : IDisposable
         render.CollectVisible(camera, _visible);
         _opaque.Clear();
         _transparent.Clear();
+        bool noVeh = (Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('v');
         foreach (var r in _visible)
         {
+            if (noVeh && r.Layer == 10) continue;
             float d = Vector3.DistanceSquared(r.WorldBounds.Center, eye);
             if (r.Material!.Transparent) _transparent.Add((d, r));
             else _opaque.Add((d, r));
@@ -151,12 +163,23 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
+        if (!Old) _drawer.Begin();
         Material? last = null;
+        _lastDraws = _opaque.Count + _transparent.Count; _lastTris = 0;
+        if (_frame == 200 && Environment.GetEnvironmentVariable("CP_DUMP") == "1")
+        {
+            foreach (var g in _visible.GroupBy(v => (v.Layer, v.IsStaticBatch)).OrderBy(g => g.Key.Layer))
+                Console.WriteLine($"dump {camera.GameObject.Name} layer {g.Key.Layer} batch={g.Key.IsStaticBatch}: draws {g.Count()} tris {g.Sum(v => v.Mesh!.TriangleCount)} verts {g.Sum(v => v.Mesh!.VertexCount)}");
+        }
+        foreach (var (_, r) in _opaque) _lastTris += r.Mesh!.TriangleCount;
         foreach (var (_, r) in _opaque) DrawRenderer(r, ref last);
-        if (_transparent.Count == 0) return;
-        Rlgl.DisableDepthMask();
-        foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
-        Rlgl.EnableDepthMask();
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
+            Rlgl.EnableDepthMask();
+        }
+        if (!Old) _drawer.End();
     }
 
     private void DrawRenderer(MeshRenderer r, ref Material? last)
@@ -172,12 +195,19 @@ internal sealed class SceneRenderer : IDisposable
             var offset = material.TextureOffset;
             // Render targets are stored bottom row first.
             var uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
-            _shader.SetSurface(Colors.ToRaylib(material.Color), texture, uv, Colors.Rgb(material.Emission), material.Unlit);
+            if (Old) _shader.SetSurface(Colors.ToRaylib(material.Color), texture, uv, Colors.Rgb(material.Emission), material.Unlit);
+            else
+            {
+                var c = Colors.ToRaylib(material.Color);
+                _drawer.SetTexture((Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('t') ? _white.Id : texture.Id);
+                _shader.SetSurfaceBound(new Vector4(c.R, c.G, c.B, c.A) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit);
+            }
             last = material;
         }
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib's matrices are the transpose of System.Numerics' (column vectors).
-        Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Transpose(r.LocalToWorld));
+        if (Old) Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Transpose(r.LocalToWorld));
+        else _drawer.Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }

@@ -7,12 +7,17 @@ namespace CityPatrol.Desktop;
 /// <summary>The compiled mesh shader, its uniform locations and the one raylib material it draws through.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
+    private readonly int _mvp, _matModel, _matNormal, _colDiffuse;
     private readonly int _uvTransform, _emission, _unlit, _toSun, _sunColor, _ambient, _viewPosition, _fogColor, _fogParams;
 
     private SceneShader(Shader shader, bool custom)
     {
         Shader = shader;
         IsCustom = custom;
+        _mvp = Raylib.GetShaderLocation(shader, "mvp");
+        _matModel = Raylib.GetShaderLocation(shader, "matModel");
+        _matNormal = Raylib.GetShaderLocation(shader, "matNormal");
+        _colDiffuse = Raylib.GetShaderLocation(shader, "colDiffuse");
         _uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _unlit = Raylib.GetShaderLocation(shader, "unlit");
@@ -36,7 +41,13 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public static SceneShader Load(Log log)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Fragment);
+        var v = Environment.GetEnvironmentVariable("CP_SHADER") ?? "0";
+        var shader = v switch
+        {
+            "1" => Raylib.LoadShaderFromMemory(ShaderSources.VertexLit, ShaderSources.FragmentLit),
+            "2" => Raylib.LoadShaderFromMemory(ShaderSources.VertexLit, ShaderSources.FragmentDepthFog),
+            _ => Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Fragment),
+        };
         if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new SceneShader(shader, true);
         log.Error("The mesh shader did not compile; drawing without light and fog.");
         return new SceneShader(shader, false);
@@ -49,6 +60,33 @@ internal sealed unsafe class SceneShader : IDisposable
         Set(_uvTransform, uvTransform);
         Set(_emission, emission);
         Set(_unlit, unlit ? 1f : 0f);
+    }
+
+    /// <summary>With the shader bound: the draw's matrices (column-vector, raylib's convention).</summary>
+    public void SetModel(Matrix4x4 model, Matrix4x4 mvp)
+    {
+        if (_mvp >= 0) Rlgl.SetUniformMatrix(_mvp, mvp);
+        if (_matModel >= 0) Rlgl.SetUniformMatrix(_matModel, model);
+        if (_matNormal >= 0)
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            Rlgl.SetUniformMatrix(_matNormal, Matrix4x4.Transpose(inverse));
+        }
+    }
+
+    /// <summary>With the shader bound: a material's values.</summary>
+    public void SetSurfaceBound(Vector4 color, Vector4 uvTransform, Vector3 emission, bool unlit)
+    {
+        SetBound(_colDiffuse, color, ShaderUniformDataType.Vec4);
+        SetBound(_uvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        SetBound(_emission, new Vector4(emission, 0f), ShaderUniformDataType.Vec3);
+        float u = unlit ? 1f : 0f;
+        if (_unlit >= 0) Rlgl.SetUniform(_unlit, &u, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    private static void SetBound(int loc, Vector4 v, ShaderUniformDataType type)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)type, 1);
     }
 
     public void SetLighting(Vector3 toSun, Vector3 sunColor, Vector3 ambient)

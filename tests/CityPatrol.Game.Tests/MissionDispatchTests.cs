@@ -56,9 +56,11 @@ public class MissionDispatchTests
         Assert.Equal(record.thisMission, run.Missions._currentMission);
 
         run.BriefAndPlay();
-        Assert.Equal(record.thisMission, run.Missions.go!.GetComponent<PlaceholderMission>()!.kind);
+        Assert.Same(record.missionObjToInstantiate, run.Missions.go!.SourceTemplate);
         // Out of the bay first, or it starts the mission again.
         car.Transform.SetPositionAndRotation(home, facing);
+        // A mission's script shows the abort button when its intro hands control back.
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");
         run.Host.Click(MissionScreens.AbortButtonName);
         run.WaitForOffer(MainMissionManager.NotificationPopUpTime + 0.5);
         Assert.Equal(nextOffer, run.CurrentIndex);
@@ -110,7 +112,11 @@ public class MissionDispatchTests
         Assert.False(hint.ActiveSelf);
         run.BriefAndPlay();
         var mission = run.Missions.go!;
-        if (end == End.Abort) run.Host.Click(MissionScreens.AbortButtonName);
+        if (end == End.Abort)
+        {
+            Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");
+            run.Host.Click(MissionScreens.AbortButtonName);
+        }
         else
         {
             run.Host.Advance(0.6);
@@ -163,6 +169,7 @@ public class MissionDispatchTests
             Assert.InRange(Vector3.Dot(rel, target.Forward), -heli.followDistance - 1f, -heli.followDistance + 1f);
         }
 
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");
         run.Host.Click(MissionScreens.AbortButtonName);
         run.Host.Step();
         Assert.False(heli.GameObject.ActiveSelf);

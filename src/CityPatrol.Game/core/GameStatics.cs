@@ -26,6 +26,8 @@ public static class GameStatics
         FuelSystem.Instance = null;
         NosButton.instance = null;
         DrawMapPath._instance = null;
+        CameraRaycast.Instance = null;
+        CameraRaycast1.Instance = null;
 
         UIManager.Instance = null;
         UIManager.IsSirenOn = false;
@@ -40,5 +42,9 @@ public static class GameStatics
         PauseObjective.instance = null;
         LoadingScreenInfo.Instance = null;
         Missions.LiveMissions.Clear();
+        Missions.MissionSpeedCamera.instance = null;
+        Missions.SpeedCamRadar.instance = null;
+        Missions.MissionManager2.Instance = null;
+        Missions.MissionManger1.Instance = null;
     }
 }

@@ -160,19 +160,24 @@ internal static class StreetPlanner
                 if (rng.NextDouble() < 0.5)
                 {
                     float t = reach + (length - 2f * reach) * (float)rng.NextDouble();
-                    city.Props.Add(new CityProp(PropKind.Hydrant, (seg.A + d * t + side * (kerb - 0.1f)) with { Y = y }, -side));
+                    var at = (seg.A + d * t + side * (kerb - 0.1f)) with { Y = y };
+                    if (!BeforeBay(city, at)) city.Props.Add(new CityProp(PropKind.Hydrant, at, -side));
                 }
                 if (block.Kind is BlockKind.Buildings or BlockKind.Police && rng.NextDouble() < 0.55)
                 {
                     float t = reach + 6f + (length - 2f * reach - 12f) * (float)rng.NextDouble();
                     var at = (seg.A + d * t + side * inner) with { Y = y };
-                    city.Props.Add(new CityProp(PropKind.Bench, at, -side));
-                    city.Props.Add(new CityProp(PropKind.Bin, at + d * 1.6f, -side));
+                    if (!BeforeBay(city, at) && !BeforeBay(city, at + d * 1.6f))
+                    {
+                        city.Props.Add(new CityProp(PropKind.Bench, at, -side));
+                        city.Props.Add(new CityProp(PropKind.Bin, at + d * 1.6f, -side));
+                    }
                 }
                 if (rng.NextDouble() < 0.2)
                 {
                     float t = reach + (length - 2f * reach) * (float)rng.NextDouble();
-                    city.Props.Add(new CityProp(PropKind.Mailbox, (seg.A + d * t + side * inner) with { Y = y }, -side));
+                    var at = (seg.A + d * t + side * inner) with { Y = y };
+                    if (!BeforeBay(city, at)) city.Props.Add(new CityProp(PropKind.Mailbox, at, -side));
                 }
             }
         }
@@ -190,6 +195,22 @@ internal static class StreetPlanner
                 city.Props.Add(new CityProp(PropKind.TrafficLight, at with { Y = c.KerbHeight }, -travel));
             }
         }
+    }
+
+    /// <summary>
+    /// On the way out of one of the station's bays: their noses face the street, so the sidewalk before them stays
+    /// clear (a bench there shut two cars in).
+    /// </summary>
+    private static bool BeforeBay(CityLayout city, Vector3 at)
+    {
+        var c = city.Config;
+        foreach (var bay in city.CarSpawns.Append(city.StartPosition).Concat(city.BikeSpawns))
+        {
+            var local = Vector3.Transform(at - bay.Position, Quaternion.Inverse(bay.Rotation));
+            float ahead = -local.Z;
+            if (MathF.Abs(local.X) < bay.Size.X * 0.5f + 1.5f && ahead > 0f && ahead < bay.Size.Z * 0.5f + c.SidewalkWidth + 1f) return true;
+        }
+        return false;
     }
 
     private static void PlanParks(CityLayout city, Random rng)

@@ -12,6 +12,9 @@ public static class MissionTemplates
     /// <summary>The template of <paramref name="kind"/>, titled and coloured as in the catalogue, or null.</summary>
     public static Template? For(GameMission kind, string title, Color accent) => kind switch
     {
+        GameMission.SpeedTraining => SpeedTrainingTemplate.Build(title, accent),
+        GameMission.CheckpointsTraining => CheckpointTrainingTemplate.Build(title, accent),
+        GameMission.SpeedCamera => SpeedCameraTemplate.Build(title, accent),
         _ => null,
     };
 }

@@ -105,13 +105,17 @@ public static class FuelScreens
         var screen = UiKit.Stretch(canvas, RefuelSceneName);
         screen.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
 
-        var box = UiKit.Panel(screen, "RefuelBox", UIAnchor.Center, Vector2.Zero, new Vector2(640f, 400f), Palette.Panel, 18f).GameObject;
-        UiKit.Text(box, "RefuelTitle", "OUT OF FUEL", 50f, UIAnchor.Top, new Vector2(0f, 26f), new Vector2(600f, 64f), color: Palette.Warning);
-        UiKit.Text(box, "RefuelText", "Fill the tank to drive on.", 26f, UIAnchor.Top, new Vector2(0f, 96f), new Vector2(600f, 36f),
+        // Opaque: the HUD's markers would show through the text.
+        var box = UiKit.Panel(screen, "RefuelBox", UIAnchor.Center, Vector2.Zero, new Vector2(640f, 400f), Palette.Panel.WithAlpha(1f), 18f)
+            .GameObject;
+        var title = UiKit.Text(box, "RefuelTitle", RefuelScreenState.EmptyTitle, 50f, UIAnchor.Top, new Vector2(0f, 26f), new Vector2(600f, 64f),
+            color: Palette.Warning);
+        var text = UiKit.Text(box, "RefuelText", "Fill the tank to drive on.", 26f, UIAnchor.Top, new Vector2(0f, 96f), new Vector2(600f, 36f),
             color: Palette.TextDim);
-        var empty = UiKit.Bar(box, "EmptyTank", UIAnchor.Top, new Vector2(0f, 146f), new Vector2(360f, 24f), Palette.PoliceRed,
+        var tank = UiKit.Bar(box, "EmptyTank", UIAnchor.Top, new Vector2(0f, 146f), new Vector2(360f, 24f), Palette.PoliceRed,
             new Color(0f, 0f, 0f, 0.45f));
-        empty.FillAmount = 0.03f;
+        tank.FillAmount = 0.03f;
+        screen.AddComponent(new RefuelScreenState { fuel = fuel, title = title, text = text, tank = tank });
 
         var balance = UiKit.Text(box, "RefuelBalance", "", 24f, UIAnchor.Top, new Vector2(0f, 190f), new Vector2(600f, 32f), color: Palette.Gold);
         balance.GameObject.AddComponent(new CoinCounter { label = balance, prefix = "Your coins: " });

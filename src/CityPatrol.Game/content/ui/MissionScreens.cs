@@ -171,9 +171,10 @@ public static class MissionScreens
     private static GameObject AbortButton(World world, UIManager? hud)
     {
         var canvas = UiKit.Canvas(world, "MissionHudCanvas", sortOrder: 30);
-        // Where the fuel gauge is in free driving: missions hide it.
-        var abort = UiKit.Button(canvas, AbortButtonName, "ABORT", UIAnchor.TopRight, new Vector2(-20f, 88f), new Vector2(190f, 54f),
-            Palette.PoliceRed, fontSize: 26f);
+        // Where the fuel gauge is in free driving: missions hide it. No offer and no call panel show in a mission, so
+        // the decline key is free for it; as wide as the coin counter above, so the caption clears the key.
+        var abort = UiKit.Button(canvas, AbortButtonName, "ABORT", UIAnchor.TopRight, new Vector2(-20f, 88f), new Vector2(210f, 54f),
+            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 24f);
         abort.OnClick.AddListener(() =>
         {
             hud?.abortmission();
@@ -211,9 +212,9 @@ public static class MissionScreens
         var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 80f), new Vector2(570f, 86f));
 
         var skip = UiKit.Button(panel, SkipButtonName, "SKIP MISSION", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
-            Palette.PoliceRed, fontSize: 26f);
+            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 24f);
         var restart = UiKit.Button(panel, RestartButtonName, "RESTART", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
-            Palette.Warning, fontSize: 26f);
+            Palette.Warning, shortcut: nameof(GameAction.Restart), keyHint: "T", fontSize: 26f);
 
         var part = panel.AddComponent(new PauseObjective
         {

@@ -117,10 +117,11 @@ public static class ResultScreens
         return [go.GameObject, again.GameObject, home.GameObject];
     }
 
-    // Under the minimap, clear of the driving set below and the pause button at the top.
+    // Under the minimap, clear of the driving set below and the pause button at the top; right of the call button,
+    // which takes the first place of the row in free driving.
     private static void SirenAndMap(World world, GameObject car, UIManager hud)
     {
-        var siren = UiKit.Button(car, SirenButtonName, "SIREN", UIAnchor.TopLeft, new Vector2(20f, 262f), new Vector2(110f, 56f), Palette.Panel,
+        var siren = UiKit.Button(car, SirenButtonName, "SIREN", UIAnchor.TopLeft, new Vector2(150f, 262f), new Vector2(110f, 56f), Palette.Panel,
             shortcut: nameof(GameAction.Siren), keyHint: "H", fontSize: 22f);
         var on = UiKit.Panel(siren.GameObject, "On", UIAnchor.Bottom, new Vector2(0f, -4f), new Vector2(80f, 6f), Palette.PoliceRed, 3f);
         on.RaycastTarget = false;
@@ -136,7 +137,7 @@ public static class ResultScreens
         overlay.SetActive(false);
         hud.sirenCanvas = overlay;
 
-        var map = UiKit.Button(car, MapButtonName, "MAP", UIAnchor.TopLeft, new Vector2(140f, 262f), new Vector2(110f, 56f), Palette.Panel,
+        var map = UiKit.Button(car, MapButtonName, "MAP", UIAnchor.TopLeft, new Vector2(270f, 262f), new Vector2(110f, 56f), Palette.Panel,
             shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         map.OnClick.AddListener(hud.ToggleMap);
 
@@ -147,9 +148,14 @@ public static class ResultScreens
         var fullCanvas = UiKit.Canvas(world, "FullMapCanvas", sortOrder: 20);
         var full = UiKit.Stretch(fullCanvas, FullMapName);
         full.AddComponent(new Image { Color = Palette.Night.WithAlpha(0.7f) });
-        MinimapWidget.Create(full, camera, UIAnchor.Center, Vector2.Zero, new Vector2(620f, 620f), round: false, name: "BigMap");
-        var close = UiKit.Button(full, "CloseMap", "CLOSE", UIAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(150f, 56f), Palette.PoliceRed,
-            keyHint: "M", fontSize: 22f);
+        // Below the pause button, which stays on top; the close button sits in the map's own corner, clear of the HUD.
+        var mapAt = new Vector2(0f, 36f);
+        const float mapSize = 600f;
+        MinimapWidget.Create(full, camera, UIAnchor.Center, mapAt, new Vector2(mapSize, mapSize), round: false, name: "BigMap");
+        var closeSize = new Vector2(150f, 56f);
+        var closeAt = mapAt + new Vector2(mapSize - closeSize.X, closeSize.Y - mapSize) * 0.5f + new Vector2(-10f, 10f);
+        var close = UiKit.Button(full, "CloseMap", "CLOSE", UIAnchor.Center, closeAt, closeSize, Palette.PoliceRed,
+            shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         close.OnClick.AddListener(hud.ToggleMap);
         full.SetActive(false);
         hud.fullMapObj = full;

@@ -1,0 +1,77 @@
+using System.Numerics;
+using CityPatrol.Engine.Physics;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Content.City;
+
+namespace CityPatrol.Game.Content.Missions;
+
+/// <summary>
+/// Where the speed camera is set up: <see cref="Stop"/> in the kerb lane, where the player pulls up, and
+/// <see cref="Park"/> on the pavement beside it, out of the traffic's way, facing <see cref="Travel"/> (the way
+/// the kerb lane runs). <see cref="Kerb"/> points from the road to the pavement.
+/// </summary>
+public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Travel, Vector3 Kerb)
+{
+    /// <summary>Metres from the kerb lane's centre line to the parked car's.</summary>
+    public const float ParkOffset = 3.45f;
+
+    /// <summary>The pavement kept clear, along the road from the parked car: the sign behind it, the caught car in front.</summary>
+    public const float ClearBehind = 6.5f;
+    public const float ClearAhead = 11.5f;
+
+    /// <summary>Mission start areas nearer than this would start a mission of their own under the radar.</summary>
+    public const float AreaSpacing = 25f;
+
+    public Quaternion Facing => MathUtil.LookRotation(Travel, Vector3.UnitY);
+
+    /// <summary>A point <paramref name="along"/> metres down the road and <paramref name="outward"/> metres towards the pavement from the parked car.</summary>
+    public Vector3 FromPark(float along, float outward, float up) => Park + Travel * along + Kerb * outward + Vector3.UnitY * up;
+
+    /// <summary>
+    /// The spot on a street between two crossroads (so traffic comes from every side) with the pavement clear of
+    /// lamps, trees, benches and buildings, nearest to <paramref name="preferredDistance"/> metres from
+    /// <paramref name="from"/>; null when the city has no such street.
+    /// </summary>
+    public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance)
+    {
+        var c = city.Config;
+        int kerbLane = c.LanesPerDirection - 1;
+        int mask = (1 << Layers.Props) | (1 << c.DetailLayer) | (1 << Layers.Buildings) | (1 << Layers.Vehicles);
+        RadarSpot? best = null;
+        float bestScore = float.PositiveInfinity;
+        foreach (var lane in city.RoadLanes)
+        {
+            if (lane.LaneIndex != kerbLane || !BetweenCrossroads(city, lane.Segment)) continue;
+            foreach (float share in new[] { 0.4f, 0.45f, 0.5f, 0.55f, 0.6f })
+            {
+                float along = lane.Length * share;
+                var travel = Vector3.Normalize(lane.DirectionAt(along) with { Y = 0f });
+                var kerb = new Vector3(-travel.Z, 0f, travel.X);
+                var stop = lane.PointAt(along);
+                var spot = new RadarSpot(stop, (stop + kerb * ParkOffset) with { Y = c.KerbHeight }, travel, kerb);
+                float score = MathF.Abs(Flat(stop - from) - preferredDistance);
+                if (score >= bestScore || !Clear(spot, physics, mask)) continue;
+                if (city.MissionAreas.Any(a => Flat(a.Place.Position - stop) < AreaSpacing)) continue;
+                best = spot;
+                bestScore = score;
+            }
+        }
+        return best;
+    }
+
+    private static bool BetweenCrossroads(CityLayout city, int segment)
+    {
+        if (segment < 0 || segment >= city.Segments.Count) return false;
+        var s = city.Segments[segment];
+        return city.Junctions[s.JunctionA].ArmCount == 4 && city.Junctions[s.JunctionB].ArmCount == 4;
+    }
+
+    private static bool Clear(RadarSpot spot, PhysicsWorld physics, int mask)
+    {
+        var centre = spot.FromPark((ClearAhead - ClearBehind) * 0.5f, 0f, 1.3f);
+        var half = new Vector3(1.4f, 1.1f, (ClearAhead + ClearBehind) * 0.5f);
+        return physics.OverlapBox(centre, half, spot.Facing, mask).Count == 0;
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Missions;
+using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Content.Missions;
+
+/// <summary>
+/// Speed-camera duty in the city: a radar spot beside a street between two crossroads, a drive of a couple of
+/// hundred metres from where the mission starts, the radar camera at the kerb looking down the street, the
+/// pull-over place on the pavement in front of the patrol car and the cut-scene that shows the caught car there.
+/// </summary>
+public static class SpeedCameraTemplate
+{
+    public const string RootName = "MissionSpeedCamera";
+    public const string AreaName = "RadarSpotArea";
+    public const string LocationName = "RadarSpot";
+    public const string PostName = "RadarPost";
+    public const string PoliceCarPosName = "RadarParking";
+    public const string CarPosName = "PullOverPoint";
+    public const string RadarCamPosName = "RadarCamera";
+    public const string LockFrameName = "LockFrame";
+    public const string CutsceneName = "CatchCutscene";
+
+    /// <summary>How far the radar spot is from where the mission starts, metres (the nearest fitting street wins).</summary>
+    public const float PreferredDistance = 220f;
+
+    /// <summary>The limit on the sign; the radar's verdict is in the script.</summary>
+    public const int SignedLimit = 30;
+
+    /// <summary>The radar camera: at the kerb beside the patrol car, at eye height, turned a little towards the road.</summary>
+    public const float CameraTowardsRoad = 1.3f;
+    public const float CameraHeight = 1.55f;
+    public const float ViewTowardsRoadDegrees = 3f;
+
+    /// <summary>The caught car stands this far in front of the patrol car.</summary>
+    public const float PullOverAhead = 7.5f;
+
+    public const float CutsceneSeconds = 6f;
+
+    public static Template Build(string title, Color accent) => new(RootName, root => Fill(root, title, accent));
+
+    private static void Fill(GameObject root, string title, Color accent)
+    {
+        var world = root.World;
+        var spawner = SpawnManager.instance;
+        var from = spawner?._Player?.Transform.Position ?? world.Render.MainCamera?.Position ?? Vector3.Zero;
+        var spot = SpotFor(root, from);
+
+        var area = MissionKit.Marker(root, AreaName, spot.Stop, accent);
+        var location = MissionKit.Point(root, LocationName, spot.Stop, 0f);
+        spawner?.navigationMarkers?.Register(location, accent, null, new Vector3(0f, 3.5f, 0f));
+        var post = Post(root, spot, accent);
+
+        float ahead = HeadingOf(spot.Travel);
+        // The road lies to the left looking ahead and to the right looking back; headings here turn clockwise.
+        var front = MissionKit.Point(root, "RadarFront", spot.Park, ahead - ViewTowardsRoadDegrees);
+        var back = MissionKit.Point(root, "RadarBack", spot.Park, ahead + 180f + ViewTowardsRoadDegrees);
+        var radarCam = MissionKit.Point(root, RadarCamPosName, spot.FromPark(0f, -CameraTowardsRoad, CameraHeight), ahead - ViewTowardsRoadDegrees);
+        var parking = MissionKit.Point(root, PoliceCarPosName, spot.FromPark(0f, 0f, 0.05f), ahead);
+        var pullOver = MissionKit.Point(root, CarPosName, spot.FromPark(PullOverAhead, 0f, 0.05f), ahead);
+
+        var canvas = MissionKit.Canvas(root);
+        var hud = SpeedCamHud.Build(canvas, title, accent, SignedLimit);
+        var cutscene = Cutscene(root, spot);
+
+        var script = root.AddComponent(new MissionSpeedCamera
+        {
+            targetTag = TrafficCarModels.Tag,
+            targetLayer = Layers.Mask(Layers.Traffic),
+            _RadarCamPos = radarCam,
+            PanelPrefab = LockFrame(root),
+            finepanel = hud.FinePanel,
+            carPos = pullOver,
+            policeCarpos = parking,
+            frontcam = hud.FrontView,
+            backCam = hud.BackView,
+            timeline = cutscene,
+            flash = hud.Flash,
+            speedText = hud.Speed,
+            location = location,
+            distanceText = hud.Distance,
+            remainingCarText = hud.Count,
+            FrontCamPos = front,
+            BackCamPos = back,
+            speedCamUI = hud.SpeedCamUI,
+            distanceBar = hud.DistanceBar,
+            objectiveCanvas = hud.Objective,
+            marker = post,
+            particleArea = area,
+            canvas = canvas,
+            tutorial = hud.Tutorial,
+        });
+        hud.Fine.OnClick.AddListener(script.CatchCar);
+        hud.Warning.OnClick.AddListener(script.warning);
+        hud.Turn.OnClick.AddListener(script.changeCamSide);
+        hud.DistanceBar.AddComponent(new DriveProgress { mission = script, fill = hud.DistanceFill });
+    }
+
+    private static RadarSpot SpotFor(GameObject root, Vector3 from)
+    {
+        if (CityMap.Of(root.World) is { } city && RadarSpot.Pick(city.Layout, root.World.Physics, from, PreferredDistance) is { } spot)
+            return spot;
+        // No city (a bare test scene): straight ahead of the player.
+        var travel = -Vector3.UnitZ;
+        var stop = from + travel * 60f;
+        var kerb = new Vector3(-travel.Z, 0f, travel.X);
+        return new RadarSpot(stop, stop + kerb * RadarSpot.ParkOffset, travel, kerb);
+    }
+
+    /// <summary>The radar post behind the patrol car: a pole with the limit sign for the traffic, and the spot's icon on the map.</summary>
+    private static GameObject Post(GameObject root, RadarSpot spot, Color accent)
+    {
+        var post = root.CreateChild(PostName);
+        post.Transform.SetPositionAndRotation(spot.FromPark(-5f, 1.2f, 0f), spot.Facing);
+        var pole = post.CreateChild("Pole");
+        pole.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Cylinder(0.05f, 2.4f, Color.FromHex("#8A9099"), 8),
+            Material = new Material("RadarPole", Color.White),
+        });
+        pole.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        // The sign faces the traffic coming up behind the patrol car; its back is a grey plate.
+        var sign = post.CreateChild("LimitSign");
+        sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.04f);
+        sign.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Quad(new Vector2(0.75f, 0.75f), Color.White),
+            Material = new Material("RadarLimitSign", Color.White, SpeedCamArt.LimitSign("RadarLimitSign", SignedLimit))
+            {
+                Unlit = true, Transparent = true,
+            },
+        });
+        var plate = post.CreateChild("SignBack");
+        plate.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        plate.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Cylinder(0.37f, 0.05f, Color.FromHex("#6E747C"), 20),
+            Material = new Material("RadarSignBack", Color.White),
+        });
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var icon = post.CreateChild("MapIcon");
+        icon.Layer = Layers.MinimapOnly;
+        icon.Transform.LocalPosition = new Vector3(0f, 9f, 0f);
+        icon.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Plane(new Vector2(16f, 16f), Color.White),
+            Material = new Material("RadarMapIcon", Color.White, IconPainter.Disc("RadarMapIcon", 64, accent, Color.White, 0.22f))
+            {
+                Unlit = true, Transparent = true,
+            },
+        });
+        post.SetActive(false);
+        return post;
+    }
+
+    /// <summary>The lock frame: corner brackets that face the camera, hung in front of the watched car. Built hidden.</summary>
+    private static GameObject LockFrame(GameObject root)
+    {
+        var frame = root.CreateChild(LockFrameName);
+        var face = frame.CreateChild("Facing");
+        face.AddComponent(new FaceCamera());
+        var quad = face.CreateChild("Brackets");
+        // Towards the camera, so that the car's own body does not hide it.
+        quad.Transform.LocalPosition = new Vector3(0f, 0f, 2.6f);
+        quad.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Quad(new Vector2(3.4f, 2.4f), Color.White),
+            Material = new Material("RadarLock", Color.White, SpeedCamArt.LockFrame("RadarLockFrame", SpeedCamArt.LockColor))
+            {
+                Unlit = true, Transparent = true, DoubleSided = true,
+            },
+        });
+        frame.SetActive(false);
+        return frame;
+    }
+
+    /// <summary>The catch cut-scene: its own camera slowly closing in on the two cars from the road, and the fine's note.</summary>
+    private static GameObject Cutscene(GameObject root, RadarSpot spot)
+    {
+        var look = spot.FromPark(PullOverAhead * 0.5f, 0f, 0.9f);
+        var go = MissionKit.Intro(root, CutsceneSeconds,
+            new IntroShot(0f, spot.FromPark(PullOverAhead + 10f, -5f, 2.4f), look),
+            new IntroShot(CutsceneSeconds, spot.FromPark(PullOverAhead + 6f, -4.2f, 1.8f), look));
+        go.Name = CutsceneName;
+
+        var banner = go.CreateChild("CatchCanvas");
+        banner.AddComponent(new Canvas { SortOrder = MissionKit.CanvasSortOrder + 1 });
+        var note = UiKit.Panel(banner, "CatchNote", UIAnchor.Bottom, new Vector2(0f, -40f), new Vector2(640f, 104f), Palette.Panel);
+        note.RaycastTarget = false;
+        UiKit.Text(note.GameObject, "CatchTitle", "SPEEDING FINE ISSUED", 30f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(620f, 40f),
+            color: Palette.Gold);
+        UiKit.Text(note.GameObject, "CatchText", "The driver pulls over in front of your patrol car.", 20f, UIAnchor.Bottom,
+            new Vector2(0f, -14f), new Vector2(620f, 34f), color: Palette.TextDim);
+        return go;
+    }
+
+    /// <summary>The heading of a ground direction as placement points take it: degrees clockwise from -Z.</summary>
+    private static float HeadingOf(Vector3 direction) => -MathF.Atan2(-direction.X, -direction.Z) * MathUtil.Rad2Deg;
+}
