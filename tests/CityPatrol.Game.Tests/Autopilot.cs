@@ -33,6 +33,7 @@ internal sealed class Autopilot
     private readonly HeadlessHost _host;
     private readonly NavPath _path = new();
     private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _given = new();
     private int _leg;
     private float _stuckFor;
     private float _reverseFor;
@@ -42,6 +43,11 @@ internal sealed class Autopilot
     private Vector3 _progressAt;
     private float _progressTimer;
     private float _lastSpeed;
+    private bool _held;
+    private float _rerouteIn;
+    private float _offset;
+    private Transform? _passing;
+    private readonly List<(Transform Area, Vector3 HalfSize)> _areas = new();
     private TrafficSystem? _traffic;
     // Where this car will be over the next seconds (12 steps of 0.2 s): place, heading, metres up the line.
     private readonly (Vector3 Point, Vector3 Ahead, float Along)[] _mine = new (Vector3, Vector3, float)[13];
@@ -50,6 +56,9 @@ internal sealed class Autopilot
 
     /// <summary>Cruise speed for right-angle turns, km/h.</summary>
     public float TurnKmh { get; set; } = 22f;
+
+    /// <summary>Steering per rad/s of yaw rate off the one the arc to the aim asks for.</summary>
+    public float YawDamping { get; set; } = 0.4f;
 
     /// <summary>Seconds without moving while the throttle is down before it backs out.</summary>
     public float StuckSeconds { get; set; } = 1.5f;
@@ -60,7 +69,10 @@ internal sealed class Autopilot
     /// <summary>Seconds it waits behind something that does not move before it tries to get past.</summary>
     public float PatienceSeconds { get; set; } = 8f;
 
-    /// <summary>What happened on the way (stuck, blocked, re-routed), with the time and place, for a failing test to print.</summary>
+    /// <summary>
+    /// What happened on the way (bumped, stuck, blocked, re-routed, held by the game), with the time and place, over
+    /// all drives: for a failing test to print.
+    /// </summary>
     public List<string> Events { get; } = new();
 
     /// <summary>Called after every frame the autopilot runs: a test's own watch (a log line, a condition to note).</summary>
@@ -133,7 +145,11 @@ internal sealed class Autopilot
         double end = clock.UnscaledTime + timeoutSeconds;
         Travelled = 0f;
         _leg = 0;
-        _stuckFor = _reverseFor = _blockedFor = _ignoreSensorFor = _progressTimer = _lastSpeed = 0f;
+        _given.Clear();
+        _stuckFor = _reverseFor = _blockedFor = _ignoreSensorFor = _progressTimer = _lastSpeed = _offset = _rerouteIn = 0f;
+        _held = false;
+        _passing = null;
+        FindAreasToAvoid(goalOf?.Invoke() ?? goal, arriveRadius);
         if (Vehicle is { } start) _progressAt = Flat(start.Transform.Position);
         if (route() is { } first) SetCorners(first);
         var last = Vehicle is { } v0 ? Flat(v0.Transform.Position) : Vector3.Zero;
@@ -160,12 +176,26 @@ internal sealed class Autopilot
                     Release();
                     return true;
                 }
-                if (reroute && _corners.Count > 0 && OffRoute(position) > 12f)
+                if (!car.CanControl)
+                {
+                    // A cut-scene or a mission start holds the car: wait for the game to give it back.
+                    if (!_held) Note(vehicle, "the game holds the car: waiting");
+                    _held = true;
+                    Release();
+                    _host.Step();
+                    EachFrame?.Invoke();
+                    continue;
+                }
+                _held = false;
+                _rerouteIn -= (float)HeadlessHost.FrameTime;
+                if (reroute && _rerouteIn <= 0f && _corners.Count > 0 && OffRoute(position) > 12f)
                 {
                     Note(vehicle, "off the route: asked again");
+                    _rerouteIn = 2f;
+                    _given.Clear();
                     if (route() is { } again) SetCorners(again);
                 }
-                Step(vehicle, car, position, Flat(target), arriveRadius, cruiseKmh / 3.6f);
+                Decide(vehicle, car, position, Flat(target), arriveRadius, cruiseKmh / 3.6f);
                 _host.Step();
                 EachFrame?.Invoke();
             }
@@ -179,7 +209,7 @@ internal sealed class Autopilot
     }
 
     /// <summary>One frame of driving: where to steer, how fast to go, and the pedals for it.</summary>
-    private void Step(GameObject vehicle, DrivenVehicle car, Vector3 position, Vector3 goal, float arriveRadius, float cruise)
+    private void Decide(GameObject vehicle, DrivenVehicle car, Vector3 position, Vector3 goal, float arriveRadius, float cruise)
     {
         float dt = (float)HeadlessHost.FrameTime;
         var t = vehicle.Transform;
@@ -200,11 +230,17 @@ internal sealed class Autopilot
         Advance(position);
         float lookAhead = Math.Clamp(MathF.Abs(v) * 0.9f, 4.5f, 16f);
         var aim = _corners.Count > 0 ? PointAhead(position, lookAhead) : goal;
+        _offset = MoveTowards(_offset, AvoidingOffset(vehicle, position, lookAhead), 2.5f * dt);
+        if (_offset != 0f) aim += LeftOf(aim - position) * _offset;
         var local = t.InverseTransformDirection(aim - position);
         float alpha = MathF.Atan2(local.X, -local.Z);
         float distance = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
         float wheelAngle = MathF.Atan2(2f * car.WheelBase * MathF.Sin(alpha), distance) * (180f / MathF.PI);
-        float steer = Math.Clamp(wheelAngle / MathF.Max(3f, car.SteerLock), -1f, 1f);
+        float steer = wheelAngle / MathF.Max(3f, car.SteerLock);
+        // Damp the turn with the yaw rate the arc asks for: a bike on two wheels in line swings past its heading otherwise.
+        float wantedYaw = MathF.Abs(v) * 2f * MathF.Sin(alpha) / distance;
+        steer += YawDamping * (wantedYaw - car.RightYawRate);
+        steer = Math.Clamp(steer, -1f, 1f);
 
         float toGoal = RemainingAlong(position, goal);
         float wanted = MathF.Min(cruise, MathF.Min(car.TopSpeed, BendLimit(position, cruise)));
@@ -238,14 +274,14 @@ internal sealed class Autopilot
         Pedals(throttle, brake);
 
         _stuckFor = throttle && MathF.Abs(v) < 0.4f ? _stuckFor + dt : 0f;
-        // Throttle down and going nowhere, or circling without getting nearer: back out and try again.
+        // Throttle down and going nowhere, or rocking on the spot for seconds: back out and try again.
         _progressTimer += dt;
         if (_progressTimer > 6f)
         {
-            bool nearer = Vector3.Distance(position, _progressAt) > 3f;
+            bool moved = Vector3.Distance(position, _progressAt) > 3f;
             _progressAt = position;
             _progressTimer = 0f;
-            if (!nearer && wanted > 0.5f) _stuckFor = StuckSeconds + 1f;
+            if (!moved && wanted > 0.5f) _stuckFor = StuckSeconds + 1f;
         }
         if (_stuckFor > StuckSeconds)
         {
@@ -256,6 +292,67 @@ internal sealed class Autopilot
             Pedals(throttle: false, brake: false);
         }
     }
+
+    // --- mission start areas on the way ---
+
+    /// <summary>
+    /// Other start areas must be passed by: a second in one starts its mission. They lie in the kerb lane, so the car
+    /// moves over to the lane beside it while passing.
+    /// </summary>
+    public bool AvoidStartAreas { get; set; } = true;
+
+    private void FindAreasToAvoid(Vector3 goal, float arriveRadius)
+    {
+        _areas.Clear();
+        if (!AvoidStartAreas) return;
+        foreach (var area in _host.World.FindAllWithTag(StaticVariables.MissionTag, includeInactive: true))
+        {
+            if (area.GetComponent<BoxCollider>() is not { IsTrigger: true } box) continue;
+            // The goal's own area is where the car is going.
+            if (Vector3.Distance(Flat(area.Transform.Position), Flat(goal)) < arriveRadius + box.Size.Z) continue;
+            _areas.Add((area.Transform, box.Size * 0.5f));
+        }
+    }
+
+    /// <summary>Metres to the left of the line to keep while an active start area lies on it ahead.</summary>
+    private float AvoidingOffset(GameObject vehicle, Vector3 position, float lookAhead)
+    {
+        if (_areas.Count == 0 || _corners.Count == 0) return 0f;
+        float wanted = 0f;
+        for (float along = 0f; along <= lookAhead + 14f; along += 2f)
+        {
+            var point = PointAhead(position, along);
+            var dir = Ahead(PointAhead(position, along + 1f) - point, Vector3.Zero);
+            if (dir == Vector3.Zero) break;
+            var left = new Vector3(dir.Z, 0f, -dir.X);
+            foreach (var (area, half) in _areas)
+            {
+                if (!area.GameObject.ActiveInHierarchy) continue;
+                var rel = Flat(area.Position) - point;
+                if (MathF.Abs(Vector3.Dot(rel, dir)) > half.Z + 3f) continue;
+                // Clear of the area by half its width, half the car's and a margin, on the side away from it.
+                float side = Vector3.Dot(rel, left);
+                float needed = half.X + 0.9f + 0.8f;
+                if (MathF.Abs(side) >= needed) continue;
+                wanted = side > 0f ? MathF.Min(wanted, side - needed) : MathF.Max(wanted, side + needed);
+                if (_passing != area)
+                {
+                    _passing = area;
+                    Note(vehicle, $"moving over to pass {area.GameObject.Name}");
+                }
+            }
+        }
+        return wanted;
+    }
+
+    private static Vector3 LeftOf(Vector3 toward)
+    {
+        var a = Ahead(Flat(toward), -Vector3.UnitZ);
+        return new Vector3(a.Z, 0f, -a.X);
+    }
+
+    private static float MoveTowards(float value, float target, float step) =>
+        MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
 
     private void Pedals(bool throttle, bool brake)
     {
@@ -269,13 +366,25 @@ internal sealed class Autopilot
 
     private void SetCorners(IReadOnlyList<Vector3> corners)
     {
-        bool same = corners.Count == _corners.Count;
-        for (int i = 0; same && i < corners.Count; i++) same = Flat(corners[i]) == _corners[i];
+        bool same = corners.Count == _given.Count;
+        for (int i = 0; same && i < corners.Count; i++) same = corners[i] == _given[i];
         if (same) return;
+        _given.Clear();
+        _given.AddRange(corners);
         _corners.Clear();
         foreach (var c in corners) _corners.Add(Flat(c));
         _leg = 0;
+        // Off the line (a bay, a car park): drive to where the line begins before following it, not across to it.
+        if (Vehicle is { } vehicle && _corners.Count > 0)
+        {
+            var at = Flat(vehicle.Transform.Position);
+            float off = _corners.Count > 1 ? DistanceToLeg(at, 0, out _) : Vector3.Distance(at, _corners[0]);
+            if (off > JoinDistance) _corners.Insert(0, at);
+        }
     }
+
+    /// <summary>Farther than this from the line, the car first drives to its start.</summary>
+    private const float JoinDistance = 2.5f;
 
     private IReadOnlyList<Vector3>? RoadRoute(Vector3 goal)
     {
@@ -491,20 +600,24 @@ internal sealed class Autopilot
 
     /// <summary>What the autopilot reads of a car or a bike: only readings, never inputs.</summary>
     private readonly record struct DrivenVehicle(float ForwardSpeed, float SteerLock, float WheelBase, float TopSpeed, float HalfLength,
-        float HalfWidth, int GroundedWheels);
+        float HalfWidth, int GroundedWheels, bool CanControl, float RightYawRate);
+
+    /// <summary>Turn rate to the right, rad/s.</summary>
+    private static float RightYaw(GameObject vehicle) =>
+        vehicle.GetComponent<Rigidbody>() is { } rb ? -Vector3.Dot(rb.AngularVelocity, vehicle.Transform.Up) : 0f;
 
     private static DrivenVehicle? Driven(GameObject vehicle)
     {
         var box = vehicle.GetComponent<BoxCollider>()?.Size ?? new Vector3(1.8f, 1.4f, 4.4f);
         if (vehicle.GetComponent<VehicleController>() is { } car)
             return new DrivenVehicle(car.ForwardSpeed, car.SteerLock, car.WheelBase, car.maxspeed / 3.6f, box.Z * 0.5f, box.X * 0.5f,
-                car.GroundedWheels);
+                car.GroundedWheels, car.canControl, RightYaw(vehicle));
         if (vehicle.GetComponent<BikeController>() is { } bike)
         {
             float lockAngle = bike.maxSteerAngle + (bike.highSpeedSteerAngle - bike.maxSteerAngle) * Math.Clamp(bike.speed / MathF.Max(1f, bike.highSpeedSteerAt), 0f, 1f);
             float wheelBase = bike.wheels.Count < 2 ? 1.4f : bike.wheels.Max(w => w.Mount.Z) - bike.wheels.Min(w => w.Mount.Z);
             return new DrivenVehicle(bike.ForwardSpeed, lockAngle, wheelBase, bike.maxspeed / 3.6f, box.Z * 0.5f, box.X * 0.5f,
-                bike.wheels.Count(w => w.Grounded));
+                bike.wheels.Count(w => w.Grounded), bike.canControl, RightYaw(vehicle));
         }
         return null;
     }

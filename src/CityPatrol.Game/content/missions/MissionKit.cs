@@ -44,7 +44,7 @@ public static class MissionKit
     public static MissionHud Panel(GameObject canvas, string title, Color accent)
     {
         var panel = UiKit.Panel(canvas, PanelName, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(540f, 96f), Palette.Panel).GameObject;
-        UiKit.Text(panel, "MissionName", title.ToUpperInvariant(), 20f, UIAnchor.Top, new Vector2(0f, 4f), new Vector2(520f, 26f), color: accent);
+        UiKit.Text(panel, "MissionName", title.ToUpperInvariant(), 20f, UIAnchor.Top, new Vector2(0f, 4f), new Vector2(520f, 26f), color: Readable(accent));
         var time = UiKit.Text(panel, TimeLabelName, "", 30f, UIAnchor.Left, new Vector2(24f, 8f), new Vector2(160f, 40f), TextAlign.Left);
         var distance = UiKit.Text(panel, DistanceLabelName, "", 30f, UIAnchor.Right, new Vector2(-24f, 8f), new Vector2(200f, 40f), TextAlign.Right);
         var info = UiKit.Text(panel, InfoLabelName, "", 22f, UIAnchor.Center, new Vector2(0f, 8f), new Vector2(180f, 40f), color: Palette.Gold);
@@ -56,7 +56,7 @@ public static class MissionKit
     public static GameObject Objective(GameObject canvas, string title, string text, Color accent)
     {
         var go = UiKit.Panel(canvas, ObjectiveName, UIAnchor.Bottom, new Vector2(0f, -40f), new Vector2(860f, 130f), Palette.Panel).GameObject;
-        UiKit.Text(go, "ObjectiveTitle", title.ToUpperInvariant(), 26f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(820f, 34f), color: accent);
+        UiKit.Text(go, "ObjectiveTitle", title.ToUpperInvariant(), 26f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(820f, 34f), color: Readable(accent));
         var body = UiKit.Text(go, "ObjectiveText", text, 21f, UIAnchor.Bottom, new Vector2(0f, -12f), new Vector2(820f, 70f));
         body.WordWrap = true;
         return go;
@@ -130,6 +130,9 @@ public static class MissionKit
         go.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -headingDegrees * MathF.PI / 180f));
         return go.Transform;
     }
+
+    // The deep catalogue colours are for bands and badges; as text on the dark panel they need lifting.
+    private static Color Readable(Color accent) => Color.Lerp(accent, Palette.Text, 0.45f);
 
     private static Quaternion Look(Vector3 from, Vector3 to)
     {
