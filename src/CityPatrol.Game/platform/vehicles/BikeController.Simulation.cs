@@ -11,6 +11,7 @@ public sealed partial class BikeController
     /// <summary>Seconds the stabiliser takes to bring the body back to upright.</summary>
     private const float RightingTime = 0.12f;
 
+    private readonly WheelForces _forces = new();
     private float _steerAngle;
     private float _boostIdle;
     private float _leanTarget;
@@ -64,18 +65,21 @@ public sealed partial class BikeController
 
         var physics = World.Physics;
         int grounded = 0, driven = 0;
+        _forces.Begin(rb);
         foreach (var w in wheels)
         {
             w.SteerAngle = w.Steers ? _steerAngle : 0f;
-            WheelPhysics.Suspension(physics, rb, body, w, suspension, groundMask, dt);
+            WheelPhysics.Suspension(physics, rb, body, w, suspension, groundMask, dt, _forces);
             if (w.Grounded) grounded++;
             if (w.Drives && w.Grounded) driven++;
         }
+        _forces.Apply(rb);
 
         float massShare = rb.Mass / wheels.Count;
         float brakeEach = braking * brakeForce / wheels.Count;
         // Off the throttle the engine and the tyres slow the vehicle gently.
         if (MathF.Abs(drive) < 0.01f) brakeEach += rb.Mass * PedalLogic.CoastDeceleration / wheels.Count;
+        _forces.Begin(rb);
         foreach (var w in wheels)
         {
             if (!w.Grounded) continue;
@@ -88,8 +92,9 @@ public sealed partial class BikeController
             }
             float wheelDrive = w.Drives && driven > 0 ? driveForce / driven : 0f;
             // On two wheels in a line nothing resists roll, so the tyre forces act at the centre of mass's height.
-            WheelPhysics.Tyre(rb, body, w, wheelDrive, wheelBrake, wheelGrip, massShare, 1f, dt);
+            WheelPhysics.Tyre(rb, body, w, wheelDrive, wheelBrake, wheelGrip, massShare, 1f, dt, _forces);
         }
+        _forces.Apply(rb);
 
         float v2 = velocity.LengthSquared();
         if (grounded > 0) rb.AddForce(-up * (downforce * v2));

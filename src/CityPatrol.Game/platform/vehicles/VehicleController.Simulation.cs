@@ -7,6 +7,7 @@ namespace CityPatrol.Game.Platform.Vehicles;
 public sealed partial class VehicleController
 {
     private readonly List<(VehicleWheel Left, VehicleWheel Right)> _axles = new();
+    private readonly WheelForces _forces = new();
     private float _steerAngle;
     private float _nosIdle;
     private float _rest;
@@ -72,10 +73,11 @@ public sealed partial class VehicleController
 
         var physics = World.Physics;
         int grounded = 0, driven = 0;
+        _forces.Begin(rb);
         foreach (var w in wheels)
         {
             w.SteerAngle = w.Steers ? _steerAngle : 0f;
-            WheelPhysics.Suspension(physics, rb, body, w, suspension, groundMask, dt);
+            WheelPhysics.Suspension(physics, rb, body, w, suspension, groundMask, dt, _forces);
             if (w.Grounded) grounded++;
             if (w.Drives && w.Grounded) driven++;
         }
@@ -84,14 +86,16 @@ public sealed partial class VehicleController
         foreach (var (l, r) in _axles)
         {
             float f = (l.Compression - r.Compression) * antiRoll;
-            if (l.Grounded) rb.AddForceAtPosition(up * f, body.TransformPoint(l.Mount));
-            if (r.Grounded) rb.AddForceAtPosition(-up * f, body.TransformPoint(r.Mount));
+            if (l.Grounded) _forces.AddAtPosition(up * f, body.TransformPoint(l.Mount));
+            if (r.Grounded) _forces.AddAtPosition(-up * f, body.TransformPoint(r.Mount));
         }
+        _forces.Apply(rb);
 
         float massShare = rb.Mass / wheels.Count;
         float brakeEach = braking * brakeForce / wheels.Count;
         // Off the throttle the engine and the tyres slow the vehicle gently.
         if (MathF.Abs(drive) < 0.01f) brakeEach += rb.Mass * PedalLogic.CoastDeceleration / wheels.Count;
+        _forces.Begin(rb);
         foreach (var w in wheels)
         {
             if (!w.Grounded) continue;
@@ -103,8 +107,9 @@ public sealed partial class VehicleController
                 wheelBrake += handbrakeForce;
             }
             float wheelDrive = w.Drives && driven > 0 ? driveForce / driven : 0f;
-            WheelPhysics.Tyre(rb, body, w, wheelDrive, wheelBrake, wheelGrip, massShare, tyreForceLift, dt);
+            WheelPhysics.Tyre(rb, body, w, wheelDrive, wheelBrake, wheelGrip, massShare, tyreForceLift, dt, _forces);
         }
+        _forces.Apply(rb);
 
         float v2 = velocity.LengthSquared();
         if (grounded > 0) rb.AddForce(-up * (downforce * v2));

@@ -10,7 +10,8 @@ public readonly record struct SuspensionSettings(float Distance, float Spring, f
 /// <summary>
 /// The forces of ray-cast wheels, shared by the car and the bike: a spring and damper along the body's up
 /// axis where the ray meets the ground, and tyre grip at the contact (the sideways slip cancelled, drive and
-/// brake along the tread) held inside a friction circle of grip x load.
+/// brake along the tread) held inside a friction circle of grip x load. Every wheel of a pass reads the body's
+/// motion as the pass found it and adds its force to <see cref="WheelForces"/>, applied once all have.
 /// </summary>
 internal static class WheelPhysics
 {
@@ -21,7 +22,7 @@ internal static class WheelPhysics
     private const float BumpStop = 6f;
 
     public static void Suspension(PhysicsWorld physics, Rigidbody rb, Transform body, VehicleWheel w, in SuspensionSettings s,
-        int groundMask, float dt)
+        int groundMask, float dt, WheelForces forces)
     {
         var up = body.Up;
         var mount = body.TransformPoint(w.Mount);
@@ -46,7 +47,7 @@ internal static class WheelPhysics
         float bottomedOut = w.Radius - hit.Distance;
         if (bottomedOut > 0f) force += s.Spring * BumpStop * bottomedOut;
         force = MathF.Max(0f, force);
-        rb.AddForceAtPosition(up * force, mount);
+        forces.AddAtPosition(up * force, mount);
 
         w.Grounded = true;
         w.Load = force;
@@ -64,7 +65,7 @@ internal static class WheelPhysics
     /// contact, 1 at its height), which takes the roll moment out of cornering.
     /// </summary>
     public static void Tyre(Rigidbody rb, Transform body, VehicleWheel w, float drive, float brake, float grip, float massShare,
-        float lift, float dt)
+        float lift, float dt, WheelForces forces)
     {
         if (!w.Grounded) return;
         var n = w.ContactNormal;
@@ -98,7 +99,7 @@ internal static class WheelPhysics
 
         var point = contact;
         if (lift > 0f) point += n * (Vector3.Dot(rb.WorldCenterOfMass - contact, n) * lift);
-        rb.AddForceAtPosition(forward * longitudinal + right * lateral, point);
+        forces.AddAtPosition(forward * longitudinal + right * lateral, point);
 
         w.SideSlip = side;
         w.RollSpeed = along;
