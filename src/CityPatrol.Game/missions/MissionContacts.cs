@@ -49,89 +49,72 @@ public interface ISpeedGunContacts
 /// </summary>
 public static class LiveMissions
 {
-    private static ICheckpointContacts? _missionManager2;
-    private static IChaseContacts? _missionManager4;
-    private static IFinishContacts? _missionManager5;
-    private static IFinishContacts? _missionManager9;
-    private static ISpeedCameraContacts? _missionSpeedCamera;
-    private static ISpeedGunContacts? _missionManager7;
-    private static ISpeedGunContacts? _missionManager12;
+    private static readonly LiveSlot<ICheckpointContacts> _missionManager2 = new();
+    private static readonly LiveSlot<IChaseContacts> _missionManager4 = new();
+    private static readonly LiveSlot<IFinishContacts> _missionManager5 = new();
+    private static readonly LiveSlot<IFinishContacts> _missionManager9 = new();
+    private static readonly LiveSlot<ISpeedCameraContacts> _missionSpeedCamera = new();
+    private static readonly LiveSlot<ISpeedGunContacts> _missionManager7 = new();
+    private static readonly LiveSlot<ISpeedGunContacts> _missionManager12 = new();
+
+    private static readonly ILiveSlot[] All =
+        [_missionManager2, _missionManager4, _missionManager5, _missionManager9, _missionSpeedCamera, _missionManager7, _missionManager12];
 
     /// <summary>Checkpoint training.</summary>
-    public static ICheckpointContacts? MissionManager2
-    {
-        get => Live(ref _missionManager2);
-        set => _missionManager2 = value;
-    }
+    public static ICheckpointContacts? MissionManager2 { get => _missionManager2.Value; set => _missionManager2.Value = value; }
 
     /// <summary>The car chase.</summary>
-    public static IChaseContacts? MissionManager4
-    {
-        get => Live(ref _missionManager4);
-        set => _missionManager4 = value;
-    }
+    public static IChaseContacts? MissionManager4 { get => _missionManager4.Value; set => _missionManager4.Value = value; }
 
     /// <summary>The president escort; it comes before the bank van at a finish point.</summary>
-    public static IFinishContacts? MissionManager5
-    {
-        get => Live(ref _missionManager5);
-        set => _missionManager5 = value;
-    }
+    public static IFinishContacts? MissionManager5 { get => _missionManager5.Value; set => _missionManager5.Value = value; }
 
     /// <summary>The bank-van escort.</summary>
-    public static IFinishContacts? MissionManager9
-    {
-        get => Live(ref _missionManager9);
-        set => _missionManager9 = value;
-    }
+    public static IFinishContacts? MissionManager9 { get => _missionManager9.Value; set => _missionManager9.Value = value; }
 
     /// <summary>Speed-camera duty; the traffic car pull-over reports to it.</summary>
-    public static ISpeedCameraContacts? MissionSpeedCamera
-    {
-        get => Live(ref _missionSpeedCamera);
-        set => _missionSpeedCamera = value;
-    }
+    public static ISpeedCameraContacts? MissionSpeedCamera { get => _missionSpeedCamera.Value; set => _missionSpeedCamera.Value = value; }
 
     /// <summary>Speed-gun fines; the gameplay camera's speed-gun ray reports to it.</summary>
-    public static ISpeedGunContacts? MissionManager7
-    {
-        get => Live(ref _missionManager7);
-        set => _missionManager7 = value;
-    }
+    public static ISpeedGunContacts? MissionManager7 { get => _missionManager7.Value; set => _missionManager7.Value = value; }
 
     /// <summary>The speed-gun chase; the second speed-gun ray reports to it.</summary>
-    public static ISpeedGunContacts? MissionManager12
-    {
-        get => Live(ref _missionManager12);
-        set => _missionManager12 = value;
-    }
+    public static ISpeedGunContacts? MissionManager12 { get => _missionManager12.Value; set => _missionManager12.Value = value; }
 
     /// <summary>Clears <paramref name="script"/>'s slots (a script calls it when it is destroyed).</summary>
     public static void Leave(object script)
     {
-        if (ReferenceEquals(_missionManager2, script)) _missionManager2 = null;
-        if (ReferenceEquals(_missionManager4, script)) _missionManager4 = null;
-        if (ReferenceEquals(_missionManager5, script)) _missionManager5 = null;
-        if (ReferenceEquals(_missionManager9, script)) _missionManager9 = null;
-        if (ReferenceEquals(_missionSpeedCamera, script)) _missionSpeedCamera = null;
-        if (ReferenceEquals(_missionManager7, script)) _missionManager7 = null;
-        if (ReferenceEquals(_missionManager12, script)) _missionManager12 = null;
+        foreach (var slot in All) slot.Leave(script);
     }
 
     public static void Clear()
     {
-        _missionManager2 = null;
-        _missionManager4 = null;
-        _missionManager5 = null;
-        _missionManager9 = null;
-        _missionSpeedCamera = null;
-        _missionManager7 = null;
-        _missionManager12 = null;
+        foreach (var slot in All) slot.Leave(null);
     }
 
-    private static T? Live<T>(ref T? slot) where T : class
+    private interface ILiveSlot
     {
-        if (slot is Component { IsAlive: false }) slot = null;
-        return slot;
+        /// <summary>Empties the slot when it holds <paramref name="script"/> (or anything, for null).</summary>
+        void Leave(object? script);
+    }
+
+    private sealed class LiveSlot<T> : ILiveSlot where T : class
+    {
+        private T? _value;
+
+        public T? Value
+        {
+            get
+            {
+                if (_value is Component { IsAlive: false }) _value = null;
+                return _value;
+            }
+            set => _value = value;
+        }
+
+        public void Leave(object? script)
+        {
+            if (script is null || ReferenceEquals(_value, script)) _value = null;
+        }
     }
 }
