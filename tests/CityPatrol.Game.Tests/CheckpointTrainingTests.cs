@@ -205,6 +205,43 @@ public sealed class CheckpointTrainingTests
     }
 
     [Fact]
+    public void The_route_to_each_checkpoint_keeps_a_car_clear_of_every_obstacle()
+    {
+        using var cp = new CheckpointRun();
+        var run = cp.Run;
+        var nav = run.World.Navigation;
+        int road = nav.Areas.MaskOf(CityPatrol.Game.Content.City.CityNavigation.RoadArea);
+        var path = new CityPatrol.Engine.Navigation.NavPath();
+        var obstacles = run.World.FindAllWithTag(CityPatrol.Game.City.CollisionDetector.ObstacleTag)
+            .Select(o => o.GetComponent<Collider>()!.Bounds).ToArray();
+        Assert.NotEmpty(obstacles);
+        // Half the car's width and a driver's wobble.
+        float room = run.Spawner._Player!.GetComponent<BoxCollider>()!.Size.X * 0.5f + 0.6f;
+
+        var from = cp.Script._startPoint!.Position;
+        foreach (var gate in cp.Script.checkpoints)
+        {
+            Assert.True(nav.CalculatePath(from, gate!.Transform.Position, road, path), $"no road to {gate.Name}");
+            var corners = path.GetCorners();
+            for (int i = 0; i + 1 < corners.Length; i++)
+                for (float t = 0f; t <= 1f; t += 0.05f)
+                {
+                    var p = Vector3.Lerp(corners[i], corners[i + 1], t);
+                    float nearest = obstacles.Min(b => FlatDistance(p, b));
+                    Assert.True(nearest > room, $"the route to {gate.Name} passes {nearest:0.00} m from an obstacle at {p}");
+                }
+            from = gate.Transform.Position;
+        }
+    }
+
+    private static float FlatDistance(Vector3 p, CityPatrol.Engine.Rendering.Bounds b)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(p.X - b.Center.X) - b.Extents.X);
+        float dz = MathF.Max(0f, MathF.Abs(p.Z - b.Center.Z) - b.Extents.Z);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    [Fact]
     public void Its_map_icons_turn_with_the_map()
     {
         GameObject? pivot = null;

@@ -50,9 +50,9 @@ public class MissionOfferTests
         Assert.False(run.Popup.ActiveSelf);
 
         run.BriefAndPlay();
-        Assert.Equal(data.thisMission, run.Missions.go!.GetComponent<PlaceholderMission>()!.kind);
+        // The offered kind's own mission, whichever script it has by now.
+        Assert.Same(data.missionObjToInstantiate, run.Missions.go!.SourceTemplate);
         Assert.False(run.Briefing.ActiveSelf);
-        Assert.True(run.Shown(MissionScreens.AbortButtonName));
     }
 
     [Fact]

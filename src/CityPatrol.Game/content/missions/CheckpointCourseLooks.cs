@@ -11,8 +11,6 @@ namespace CityPatrol.Game.Content.Missions;
 /// </summary>
 internal sealed class CheckpointCourseLooks
 {
-    public static CheckpointCourseLooks Shared { get; } = new();
-
     private static readonly Color ConeOrange = Color.FromHex("#FF6A13");
     private static readonly Color BarrierRed = Color.FromHex("#D8262E");
     private static readonly Color Reflective = Color.FromHex("#F4F4EE");
@@ -25,6 +23,9 @@ internal sealed class CheckpointCourseLooks
     /// <summary>A barrier board across one lane, on its feet; the collider follows it.</summary>
     public static readonly Vector3 BarrierSize = new(3.3f, 1.15f, 0.5f);
 
+    // After the colours and sizes above: static fields are set in the order they are written.
+    public static CheckpointCourseLooks Shared { get; } = new();
+
     private CheckpointCourseLooks()
     {
         Props = new Material("CourseProps", Color.White);
@@ -35,7 +36,7 @@ internal sealed class CheckpointCourseLooks
             TextureScale = new Vector2(4f, 0.5f),
         };
         Floor = new Material("CheckpointFloor", Palette.Gold.WithAlpha(0.45f)) { Unlit = true, Transparent = true, DoubleSided = true };
-        Beacon = new Material("CheckpointBeacon", Palette.Gold.WithAlpha(0.32f)) { Unlit = true, Transparent = true, DoubleSided = true };
+        Beacon = new Material("CheckpointBeacon", Palette.Gold.WithAlpha(0.5f)) { Unlit = true, Transparent = true, DoubleSided = true };
         Number = new Material("CheckpointNumber", Palette.Gold) { Unlit = true };
         MapIcon = new Material("CheckpointMapIcon", Color.White, PaintMapIcon()) { Unlit = true, Transparent = true };
         CourseBand = new Material("CourseMapBand", Palette.Gold.WithAlpha(0.6f)) { Unlit = true, Transparent = true };
@@ -53,10 +54,15 @@ internal sealed class CheckpointCourseLooks
     /// <summary>A traffic cone on a square foot, with two reflective bands; origin at the ground.</summary>
     public Mesh Cone { get; } = new MeshBuilder("CourseCone")
         .AddBox(new Vector3(0.5f, 0.05f, 0.5f), Rubber, Matrix4x4.CreateTranslation(0f, 0.025f, 0f))
-        .AddCone(0.22f, 0.72f, ConeOrange, 12, false, Matrix4x4.CreateTranslation(0f, 0.41f, 0f))
-        .AddCylinder(0.165f, 0.09f, Reflective, 12, false, Matrix4x4.CreateTranslation(0f, 0.36f, 0f))
-        .AddCylinder(0.11f, 0.07f, Reflective, 12, false, Matrix4x4.CreateTranslation(0f, 0.56f, 0f))
+        .AddCone(ConeRadius, ConeHeight, ConeOrange, 12, false, Matrix4x4.CreateTranslation(0f, ConeFoot + ConeHeight * 0.5f, 0f))
+        .AddCylinder(ConeRadiusAt(0.36f) + 0.008f, 0.07f, Reflective, 12, false, Matrix4x4.CreateTranslation(0f, 0.36f, 0f))
+        .AddCylinder(ConeRadiusAt(0.55f) + 0.008f, 0.05f, Reflective, 12, false, Matrix4x4.CreateTranslation(0f, 0.55f, 0f))
         .ToMesh();
+
+    private const float ConeRadius = 0.22f, ConeHeight = 0.72f, ConeFoot = 0.05f;
+
+    // The bands hug the cone's side rather than stand out from it.
+    private static float ConeRadiusAt(float y) => ConeRadius * (1f - (y - ConeFoot) / ConeHeight);
 
     /// <summary>A striped board on two feet, across X; origin at the ground.</summary>
     public Mesh Barrier { get; } = BuildBarrier();
@@ -73,7 +79,7 @@ internal sealed class CheckpointCourseLooks
 
     /// <summary>A tall column of light, origin at the ground.</summary>
     public Mesh BeaconColumn { get; } = new MeshBuilder("CheckpointBeacon")
-        .AddCylinder(1.1f, 36f, Color.White, 16, false, Matrix4x4.CreateTranslation(0f, 18f, 0f)).ToMesh();
+        .AddCylinder(1.8f, 60f, Color.White, 16, false, Matrix4x4.CreateTranslation(0f, 30f, 0f)).ToMesh();
 
     public Mesh MapIconPlane { get; } = MeshBuilder.Plane(new Vector2(16f, 16f), Color.White);
 

@@ -30,9 +30,9 @@ public static class CheckpointTrainingTemplate
 
     /// <summary>
     /// Seconds for the 620 m of the course: a careful drive at 40 km/h, slowing to 22 for the four corners, takes
-    /// about 54 s, so there is room for some traffic in the way but not for dawdling.
+    /// about 54 s, so there is room for some traffic in the way and a corner taken wide, but not for dawdling.
     /// </summary>
-    public const float MissionSeconds = 70f;
+    public const float MissionSeconds = 75f;
 
     /// <summary>When the intro's signal starts the reveal of the checkpoints.</summary>
     public const float IconSignalSeconds = 1.6f;
@@ -69,14 +69,14 @@ public static class CheckpointTrainingTemplate
 
     public static Template Build(string title, Color accent) => new(Name, root =>
     {
-        var course = new Course(CityMap.Of(root.World)?.Layout.Config ?? CityConfig.Default);
+        var course = new Course(CityMap.Of(root.World)?.Layout);
         var canvas = MissionKit.Canvas(root);
         var hud = MissionKit.Panel(canvas, title, accent);
         hud.Info.Text = "";
         var objective = MissionKit.Objective(canvas, title,
             $"Drive through the {Gates.Length} checkpoints in order before the clock runs out. Keep to the open lanes: " +
             "touching a cone or a barrier ends the drill.", accent);
-        var preview = Preview(canvas, accent);
+        var preview = Preview(canvas);
 
         var start = course.Place(0, StartAlong, course.KerbLane);
         var startPoint = MissionKit.Point(root, StartName, start with { Y = 0.3f }, 0f);
@@ -111,7 +111,6 @@ public static class CheckpointTrainingTemplate
         };
         intro.GetComponent<Timeline>()!.AddSignal(IconSignalSeconds, script.ManageCheckpointsIcon);
         root.AddComponent(script);
-        root.AddComponent(new WindowProbe()); // TEMP
     });
 
     // --- pieces ---
@@ -123,13 +122,20 @@ public static class CheckpointTrainingTemplate
         var go = root.CreateChild(CheckpointPrefix + (number + 1));
         go.Tag = StaticVariables.CheckpointTag;
         go.Layer = Layers.Triggers;
-        // The object stands in the kerb lane, where the route line ends; its volume spans both lanes of the side.
+        // The object stands in the kerb lane, where the route line ends; its volume spans both lanes of the side and
+        // a little of the pavement, so a car that runs wide over the kerb still counts.
         go.Transform.SetPositionAndRotation(course.Place(leg, along, course.KerbLane), course.Facing(leg));
         float side = course.HalfRoad;
         float toMiddle = side * 0.5f - course.KerbLane;
-        go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(side + 0.6f, 4f, 2.5f), Center = new Vector3(toMiddle, 2f, 0f) });
+        const float inner = -0.3f, outer = 1.3f;
+        go.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Size = new Vector3(side + outer - inner, 4f, 2.5f),
+            Center = new Vector3((inner + side + outer) * 0.5f - course.KerbLane, 2f, 0f),
+        });
 
-        float left = -course.KerbLane - 0.1f, right = side - course.KerbLane + 0.5f;
+        float left = -course.KerbLane - 0.1f, right = side - course.KerbLane + outer + 0.2f;
         Part(go, "PostLeft", new Vector3(left, 0f, 0f), looks.Post, looks.Gate);
         Part(go, "PostRight", new Vector3(right, 0f, 0f), looks.Post, looks.Gate);
         Part(go, "Banner", new Vector3((left + right) * 0.5f, 4.35f, 0f), looks.BannerBox, looks.Banner)
@@ -235,14 +241,17 @@ public static class CheckpointTrainingTemplate
     }
 
     /// <summary>The intro's caption over the flight: what the course asks.</summary>
-    private static GameObject Preview(GameObject canvas, Color accent)
+    private static GameObject Preview(GameObject canvas)
     {
         var go = UiKit.Panel(canvas, PreviewName, Engine.UI.UIAnchor.Top, new Vector2(0f, 92f), new Vector2(540f, 64f), Palette.Panel).GameObject;
-        UiKit.FillText(go, "PreviewText", $"COURSE PREVIEW  ·  {Gates.Length} CHECKPOINTS  ·  {MissionSeconds:0} S", 22f, color: accent);
+        UiKit.FillText(go, "PreviewText", $"COURSE PREVIEW  ·  {Gates.Length} CHECKPOINTS  ·  {MissionSeconds:0} S", 22f, color: Palette.Gold);
         return go;
     }
 
-    /// <summary>From behind the car up over the course, round it high, and down behind the car again.</summary>
+    /// <summary>
+    /// From behind the car up high over the course, looking down past the tower in its middle onto the streets,
+    /// round it, and down behind the car again.
+    /// </summary>
     private static IntroShot[] IntroFlight(Course course, Vector3 start)
     {
         var middle = course.Middle;
@@ -251,10 +260,10 @@ public static class CheckpointTrainingTemplate
         return
         [
             new(0f, behind + new Vector3(0f, 4f, 0f), ahead),
-            new(1.8f, course.Corner(3) + new Vector3(-60f, 70f, 70f), middle),
-            new(4.3f, course.Corner(0) + new Vector3(-50f, 95f, -90f), middle),
-            new(6.6f, course.Corner(1) + new Vector3(70f, 95f, -60f), middle),
-            new(8.4f, course.Corner(3) + new Vector3(40f, 40f, 60f), start),
+            new(1.7f, start + new Vector3(-25f, 70f, 55f), middle),
+            new(4.2f, middle + new Vector3(-70f, 200f, 130f), middle),
+            new(6.6f, middle + new Vector3(90f, 200f, -110f), middle),
+            new(8.4f, start + new Vector3(20f, 35f, 45f), start),
             new(IntroSeconds, behind + new Vector3(0f, 3.4f, 0f), ahead + Vector3.UnitY),
         ];
     }
@@ -269,22 +278,23 @@ public static class CheckpointTrainingTemplate
         public const int LegCount = 6;
 
         private readonly CityConfig _config;
-        private readonly Vector3[] _corners;
         private readonly (Vector3 A, Vector3 B)[] _legs;
 
-        public Course(CityConfig config)
+        /// <summary>On the city's plan; without a city (a bare test scene), on the plan the default city would have.</summary>
+        public Course(CityLayout? layout)
         {
-            _config = config;
-            Vector3 J(int i, int j) => new((i - (config.RoadsX - 1) * 0.5f) * config.Pitch, 0f, (j - (config.RoadsZ - 1) * 0.5f) * config.Pitch);
-            _corners = [J(West, North), J(East, North), J(East, South), J(West, South)];
+            var config = _config = layout?.Config ?? CityConfig.Default;
+            Vector3 J(int i, int j) => layout?.JunctionPosition(i, j)
+                ?? new((i - (config.RoadsX - 1) * 0.5f) * config.Pitch, 0f, (j - (config.RoadsZ - 1) * 0.5f) * config.Pitch);
+            Vector3[] corners = [J(West, North), J(East, North), J(East, South), J(West, South)];
             var northMiddle = J((West + East) / 2, North);
             var southMiddle = J((West + East) / 2, South);
             _legs =
             [
-                (_corners[3], _corners[0]), (_corners[0], northMiddle), (northMiddle, _corners[1]),
-                (_corners[1], _corners[2]), (_corners[2], southMiddle), (southMiddle, _corners[3]),
+                (corners[3], corners[0]), (corners[0], northMiddle), (northMiddle, corners[1]),
+                (corners[1], corners[2]), (corners[2], southMiddle), (southMiddle, corners[3]),
             ];
-            Middle = (_corners[0] + _corners[2]) * 0.5f;
+            Middle = (corners[0] + corners[2]) * 0.5f;
         }
 
         public float LaneWidth => _config.LaneWidth;
@@ -294,8 +304,6 @@ public static class CheckpointTrainingTemplate
         public float KerbLane => (_config.LanesPerDirection - 0.5f) * _config.LaneWidth;
 
         public Vector3 Middle { get; }
-
-        public Vector3 Corner(int i) => _corners[i];
 
         public (Vector3 A, Vector3 B) Leg(int leg) => _legs[leg];
 

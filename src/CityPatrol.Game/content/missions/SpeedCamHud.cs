@@ -32,10 +32,9 @@ public static class SpeedCamHud
     public const string TutorialName = "RadarTutorial";
     public const string FlashName = "CameraFlash";
 
-    // Keys of the buttons: the radar phase has no driving, the offer popup and the vehicle-call panel are shut.
-    public static readonly string FineAction = nameof(GameAction.Accept);
-    public static readonly string WarningAction = nameof(GameAction.Decline);
-    public static readonly string TurnAction = nameof(GameAction.Handbrake);
+    public static readonly string FineAction = nameof(GameAction.Fine);
+    public static readonly string WarningAction = nameof(GameAction.Warn);
+    public static readonly string TurnAction = nameof(GameAction.TurnAround);
 
     public sealed record Parts(
         GameObject Objective,
@@ -71,9 +70,9 @@ public static class SpeedCamHud
         var (countPanel, count) = CountPanel(canvas);
 
         var warning = UiKit.Button(canvas, WarningButtonName, "WARNING", UIAnchor.BottomRight, new Vector2(-24f, -112f),
-            new Vector2(260f, 74f), Palette.Warning, shortcut: WarningAction, keyHint: "Backspace", fontSize: 28f);
+            new Vector2(260f, 74f), Palette.Warning, shortcut: WarningAction, keyHint: "Q", fontSize: 28f);
         var turn = UiKit.Button(canvas, TurnButtonName, "TURN AROUND", UIAnchor.BottomRight, new Vector2(-24f, -24f),
-            new Vector2(260f, 74f), Palette.PoliceBlue, shortcut: TurnAction, keyHint: "Space", fontSize: 28f);
+            new Vector2(260f, 74f), Palette.PoliceBlue, shortcut: TurnAction, keyHint: "X", fontSize: 28f);
         var (side, front, back) = ViewSide(canvas);
 
         // Last, so that it covers everything else.
@@ -128,7 +127,7 @@ public static class SpeedCamHud
         var go = panel.GameObject;
         UiKit.Text(go, "FineTitle", "OVER THE LIMIT", 28f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(420f, 38f), color: SpeedCamArt.RadarRed);
         var fine = UiKit.Button(go, FineButtonName, "FINE", UIAnchor.Bottom, new Vector2(0f, -16f), new Vector2(300f, 78f),
-            Palette.PoliceRed, shortcut: FineAction, keyHint: "Enter", fontSize: 34f);
+            Palette.PoliceRed, shortcut: FineAction, keyHint: "F", fontSize: 34f);
         go.SetActive(false);
         return (fine, go);
     }
