@@ -202,6 +202,12 @@ public sealed class CheckpointTrainingTests
         Assert.False(run.Spawner.canControl);
         Assert.False(run.Shown(MissionKit.PanelName));
         Assert.Equal(0, run.World.Store.GetInt(StoreKeys.MissionCheckPoint, 0));
+
+        // The intro's end does not hand control back over the fail screen.
+        run.Host.Advance(MissionManager2.IntroMs / 1000.0);
+        Assert.False(cp.Script.isMissionStarted);
+        Assert.False(run.Spawner.canControl);
+        Assert.False(run.Shown(MissionKit.PanelName));
     }
 
     [Fact]

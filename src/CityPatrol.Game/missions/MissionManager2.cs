@@ -119,7 +119,8 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         try
         {
             await Delay(IntroMs);
-            timelineOff();
+            // A cone touched in the intro has already failed the drill: no control over the fail screen.
+            if (!HasEnded) timelineOff();
         }
         catch (Exception ex)
         {
@@ -182,7 +183,11 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         GameManager.Instance?.audioManager?.playCheckPoint();
     }
 
-    public void obstacleHit() => failAction();
+    /// <summary>Every cone knocked reports a contact; only the first fails the drill.</summary>
+    public void obstacleHit()
+    {
+        if (!HasEnded) failAction();
+    }
 
     /// <summary>Bound to the intro's signal: reveals the icons one by one, from the first again if it is started anew.</summary>
     public void ManageCheckpointsIcon()
@@ -203,6 +208,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
     /// <summary>No marker to hide here: the win leaves the course as it is until the mission object goes.</summary>
     public override void winAction()
     {
+        HasEnded = true;
         MissionPanel?.SetActive(false);
         isMissionStarted = false;
         TakeControl();

@@ -18,6 +18,9 @@ public abstract class MissionScript : Behaviour
     /// <summary>True from the hand-back of control until the win or the failure; the checks run only then.</summary>
     public bool isMissionStarted;
 
+    /// <summary>Won or failed: the result is reported once, and nothing hands control back afterwards.</summary>
+    public bool HasEnded { get; protected set; }
+
     /// <summary>Seconds left; the template sets the mission time.</summary>
     public float timer;
 
@@ -189,6 +192,7 @@ public abstract class MissionScript : Behaviour
 
     public virtual void winAction()
     {
+        HasEnded = true;
         infopanel?.SetActive(false);
         marker?.SetActive(false);
         isMissionStarted = false;
@@ -199,6 +203,7 @@ public abstract class MissionScript : Behaviour
 
     public virtual void failAction()
     {
+        HasEnded = true;
         infopanel?.SetActive(false);
         isMissionStarted = false;
         TakeControl();
@@ -224,6 +229,7 @@ public abstract class MissionScript : Behaviour
     /// </summary>
     protected void DirectPanelEnd(bool won)
     {
+        HasEnded = true;
         isMissionStarted = false;
         TakeControl();
         var ui = UIManager.Instance;
