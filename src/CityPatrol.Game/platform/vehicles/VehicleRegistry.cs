@@ -19,38 +19,31 @@ public sealed class VehicleRegistry
     public IReadOnlyList<VehicleController> Cars => _cars;
     public IReadOnlyList<BikeController> Bikes => _bikes;
 
-    public VehicleController? CurrentCar
+    public VehicleController? CurrentCar => Latest(_cars);
+
+    public BikeController? CurrentBike => Latest(_bikes);
+
+    /// <summary>Whether <paramref name="vehicle"/> is the current one of its kind, the one the player drives.</summary>
+    internal bool IsCurrent(WheeledVehicle vehicle) =>
+        vehicle is BikeController ? CurrentBike == vehicle : CurrentCar == vehicle;
+
+    internal void Add(WheeledVehicle vehicle)
     {
-        get
-        {
-            for (int i = _cars.Count - 1; i >= 0; i--)
-                if (_cars[i] is { IsAlive: true, AIController: false } car) return car;
-            return null;
-        }
+        Remove(vehicle);
+        if (vehicle is VehicleController car) _cars.Add(car);
+        else if (vehicle is BikeController bike) _bikes.Add(bike);
     }
 
-    public BikeController? CurrentBike
+    internal void Remove(WheeledVehicle vehicle)
     {
-        get
-        {
-            for (int i = _bikes.Count - 1; i >= 0; i--)
-                if (_bikes[i] is { IsAlive: true, AIController: false } bike) return bike;
-            return null;
-        }
+        if (vehicle is VehicleController car) _cars.Remove(car);
+        else if (vehicle is BikeController bike) _bikes.Remove(bike);
     }
 
-    internal void Add(VehicleController car)
+    private static T? Latest<T>(List<T> vehicles) where T : WheeledVehicle
     {
-        _cars.Remove(car);
-        _cars.Add(car);
+        for (int i = vehicles.Count - 1; i >= 0; i--)
+            if (vehicles[i] is { IsAlive: true, AIController: false } vehicle) return vehicle;
+        return null;
     }
-
-    internal void Add(BikeController bike)
-    {
-        _bikes.Remove(bike);
-        _bikes.Add(bike);
-    }
-
-    internal void Remove(VehicleController car) => _cars.Remove(car);
-    internal void Remove(BikeController bike) => _bikes.Remove(bike);
 }
