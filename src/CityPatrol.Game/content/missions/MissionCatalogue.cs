@@ -28,10 +28,10 @@ public static class MissionCatalogue
     [
         new(GameMission.SpeedTraining, "Speed Training",
             "Academy drill on the open road: keep your patrol car above the target speed until the training clock is full.",
-            500, 100, 90, Training),
+            500, 100, (int)SpeedTrainingTemplate.MissionSeconds, Training),
         new(GameMission.CheckpointsTraining, "Checkpoint Training",
             "Drive through every checkpoint of the course before the clock runs out. Hitting a cone ends the drill.",
-            600, 150, 120, Training),
+            600, 150, (int)CheckpointTrainingTemplate.MissionSeconds, Training),
         new(GameMission.PlaneCrash, "Plane Crash",
             "A light aircraft has come down inside the city. Reach the crash site first and secure it for the fire crews.",
             800, 200, 150, Emergency),

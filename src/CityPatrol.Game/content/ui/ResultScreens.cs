@@ -28,6 +28,9 @@ public static class ResultScreens
     public const string MapButtonName = "MapButton";
     public const string FullMapName = "FullMap";
 
+    /// <summary>The offer popup's width and margins at the right edge, which the big map keeps clear of.</summary>
+    private const float OfferColumn = 440f;
+
     public static void Build(World world)
     {
         if (world.FindObjectOfType<UIManager>(includeInactive: true) is not { } hud) return;
@@ -76,7 +79,7 @@ public static class ResultScreens
     private static GameObject FailPanel(GameObject canvas, UIManager hud)
     {
         var panel = Screen(canvas, FailPanelName, "MISSION FAILED", Palette.PoliceRed, out var card);
-        UiKit.Text(card, "FailText", "The suspect got away this time.", 26f, UIAnchor.Top, new Vector2(0f, 150f), new Vector2(620f, 40f),
+        UiKit.Text(card, "FailText", "Not this time. Try again, or carry on patrolling.", 26f, UIAnchor.Top, new Vector2(0f, 150f), new Vector2(620f, 40f),
             color: Palette.TextDim);
         Buttons(card, hud, "Fail");
         return panel;
@@ -111,6 +114,8 @@ public static class ResultScreens
             shortcut: nameof(GameAction.Restart), keyHint: "T", fontSize: 28f);
         var home = UiKit.Button(card, screen + HomeButtonName, "HOME", UIAnchor.Bottom, new Vector2(-230f, -30f), size, Palette.PoliceBlue,
             shortcut: nameof(GameAction.Home), keyHint: "Backspace", fontSize: 28f);
+        // Captions sit below the key hints, which would otherwise touch them.
+        foreach (var b in new[] { go, again, home }) b.Transform.Find("Caption")?.GameObject.GetComponent<UIRect>()?.Stretch(0f, 18f, 0f, 0f);
         go.OnClick.AddListener(hud.continueButton);
         again.OnClick.AddListener(hud.restartButton);
         home.OnClick.AddListener(hud.homeButton);
@@ -145,16 +150,20 @@ public static class ResultScreens
         hud.minimapCamera = hud.fullMapCamera = camera;
         hud.miniMapObj = world.FindObjectOfType<MinimapWidget>(includeInactive: true)?.GameObject;
         if (camera is null) return;
+        // Map icons that must stay upright follow this pivot as the map turns.
+        var pivot = world.CreateObject("MapRotation", camera.Transform);
+        hud.rotationManager = pivot.Transform;
         var fullCanvas = UiKit.Canvas(world, "FullMapCanvas", sortOrder: 20);
         var full = UiKit.Stretch(fullCanvas, FullMapName);
         full.AddComponent(new Image { Color = Palette.Night.WithAlpha(0.7f) });
-        // Below the pause button, which stays on top; the close button sits in the map's own corner, clear of the HUD.
-        var mapAt = new Vector2(0f, 36f);
+        // Below the pause button and left of where an offer pops up (both stay on top), in a 4:3 window too; the close
+        // button sits in the map's own corner.
         const float mapSize = 600f;
-        MinimapWidget.Create(full, camera, UIAnchor.Center, mapAt, new Vector2(mapSize, mapSize), round: false, name: "BigMap");
+        var mapAt = new Vector2(-OfferColumn, 36f);
+        MinimapWidget.Create(full, camera, UIAnchor.Right, mapAt, new Vector2(mapSize, mapSize), round: false, name: "BigMap");
         var closeSize = new Vector2(150f, 56f);
-        var closeAt = mapAt + new Vector2(mapSize - closeSize.X, closeSize.Y - mapSize) * 0.5f + new Vector2(-10f, 10f);
-        var close = UiKit.Button(full, "CloseMap", "CLOSE", UIAnchor.Center, closeAt, closeSize, Palette.PoliceRed,
+        var closeAt = mapAt + new Vector2(-10f, (closeSize.Y - mapSize) * 0.5f + 10f);
+        var close = UiKit.Button(full, "CloseMap", "CLOSE", UIAnchor.Right, closeAt, closeSize, Palette.PoliceRed,
             shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         close.OnClick.AddListener(hud.ToggleMap);
         full.SetActive(false);
