@@ -3,7 +3,7 @@ using CityPatrol.Engine.Scenes;
 
 namespace CityPatrol.Engine.Physics;
 
-/// <summary>One point of a touch. The normal points from the other collider towards this one.</summary>
+/// <summary>One point of a touch. The normal points from the other collider towards this one; the impulse is the one of the step's last substep.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Impulse);
 
 /// <summary>A touch between two colliders, seen from one side (<see cref="Collider"/>).</summary>

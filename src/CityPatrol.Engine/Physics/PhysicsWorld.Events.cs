@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using CityPatrol.Engine.Scenes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -55,6 +56,8 @@ public sealed partial class PhysicsWorld
     private PairSet _contactsNow = new();
     private PairSet _contactsPrev = new();
     private readonly Dictionary<long, Arbiter> _arbiters = new();
+    private readonly Dictionary<Arbiter, float> _pushed = new(ReferenceEqualityComparer.Instance);
+    private int _substepsLeft;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _stays = new();
     private readonly List<Pending> _exits = new();
@@ -153,7 +156,7 @@ public sealed partial class PhysicsWorld
             foreach (var arbiter in contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (TouchSlots(arbiter, ref data) == 0) continue;
                 if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) continue;
                 long key = Key(a, b);
                 if (now.Add(key, Pair.Of(a, b))) _arbiters[key] = arbiter;
@@ -185,10 +188,57 @@ public sealed partial class PhysicsWorld
         _arbiters.Clear();
     }
 
+    /// <summary>
+    /// The points of a touch in the step just run: the live ones, else the ones the solver pushed on before the bodies
+    /// parted. A hard hit parts them inside the step that found it (a swept contact stops a fast body a few millimetres
+    /// short, a bouncy one is thrown back) and Jitter drops such points before the step ends, keeping the arbiter
+    /// until the next. A predicted point the bodies never reached got no push and is no touch.
+    /// </summary>
+    private uint TouchSlots(Arbiter arbiter, ref ContactData data)
+    {
+        uint live = data.UsageMask & ContactData.MaskContactAll;
+        if (live != 0) return live;
+        uint solved = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        if (solved == 0) return 0;
+        if (Impulse(ref data, solved) > 0f || (_pushed.Count > 0 && _pushed.ContainsKey(arbiter))) return solved;
+        return 0;
+    }
+
+    /// <summary>Normal impulse on the given points in the last substep (what a substep applies is what it accumulates).</summary>
+    private static float Impulse(ref ContactData data, uint slots)
+    {
+        float sum = 0f;
+        for (int i = 0; i < 4; i++)
+            if ((slots & (1u << i)) != 0)
+                sum += Slot(ref data, i).Impulse;
+        return sum;
+    }
+
+    /// <summary>
+    /// After each substep but the last, the impulse of every pushed pair is added up: once the bodies part, the later
+    /// substeps end with none on the points, and the step's total is the sum over its substeps.
+    /// </summary>
+    private void OnPostSubStep(Jitter2.TimeStep _)
+    {
+        if (--_substepsLeft <= 0) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body!;
+            if (!b.IsActive || b.Contacts.Count == 0) continue;
+            foreach (var arbiter in b.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                float impulse = Impulse(ref data, data.UsageMask & ContactData.MaskContactAll);
+                if (impulse > 0f) CollectionsMarshal.GetValueRefOrAddDefault(_pushed, arbiter, out bool _) += impulse;
+            }
+        }
+    }
+
     /// <summary>Both sides of one touch: points, the normal that pushes each side away, impact velocity, impulse.</summary>
     private (Contact ForA, Contact ForB) ReadContact(Arbiter arbiter, Pair p)
     {
         ref var data = ref arbiter.Handle.Data;
+        uint slots = TouchSlots(arbiter, ref data);
         JBody b1 = arbiter.Body1, b2 = arbiter.Body2;
         // Jitter's normal pushes body 2 away from body 1.
         bool aIsBody2 = _byShapeId.TryGetValue(data.Key.Key2, out var second) && second == p.A;
@@ -199,7 +249,7 @@ public sealed partial class PhysicsWorld
         float impulse = 0f;
         for (int i = 0; i < 4; i++)
         {
-            if ((data.UsageMask & (1u << i)) == 0) continue;
+            if ((slots & (1u << i)) == 0) continue;
             ref var c = ref Slot(ref data, i);
             var point = (p1 + (System.Numerics.Vector3)c.RelativePosition1 + p2 + (System.Numerics.Vector3)c.RelativePosition2) * 0.5f;
             var n = (System.Numerics.Vector3)c.Normal;
@@ -207,6 +257,7 @@ public sealed partial class PhysicsWorld
             normalSum += n;
             impulse += c.Impulse;
         }
+        if (_pushed.Count > 0) impulse += _pushed.GetValueOrDefault(arbiter);
         var normal = normalSum.LengthSquared() > 1e-12f ? System.Numerics.Vector3.Normalize(normalSum) : System.Numerics.Vector3.Zero;
         var vA = p.OwnerA?.PreStepVelocity ?? System.Numerics.Vector3.Zero;
         var vB = p.OwnerB?.PreStepVelocity ?? System.Numerics.Vector3.Zero;

@@ -4,6 +4,7 @@ using CityPatrol.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace CityPatrol.Engine.Physics;
@@ -175,6 +176,8 @@ public sealed partial class PhysicsWorld
             rb.PreStepVelocity = b.Velocity;
         }
         BeginTriggerCollection();
+        _pushed.Clear();
+        _substepsLeft = _substeps;
         JitterPairTable.Trim(_jitter.DynamicTree);
         _jitter.Step(dt, MultiThreaded);
         SyncOut();
@@ -203,6 +206,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = _filters,
             NarrowPhaseFilter = _filters,
         };
+        w.PostSubStep += OnPostSubStep;
         // Static against static never meets, so such pairs never enter the tree's pair set: the floor under a city
         // of boxes would otherwise be thousands of pairs looked at every step.
         w.DynamicTree.Filter = static (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) &&
@@ -222,6 +226,27 @@ public sealed partial class PhysicsWorld
             b.Friction, mb?.FrictionCombine ?? PhysicsCombine.Average));
         data.Restitution = Math.Clamp(PhysicsMaterial.Combine(a.Bounciness, ma?.BounceCombine ?? PhysicsCombine.Average,
             b.Bounciness, mb?.BounceCombine ?? PhysicsCombine.Average), 0f, 1f);
+        if (data.Restitution > 0f) BounceNewPoints(arbiter, ref data);
+    }
+
+    /// <summary>
+    /// Jitter gives a new point its bounce when it finds the point, from the bodies' own restitution (none here),
+    /// before this callback sets the pair's: a bouncy pair would not bounce on its first impact. The same rule as
+    /// Jitter's is applied again: only an approach faster than 1 m/s bounces.
+    /// </summary>
+    private static void BounceNewPoints(Arbiter arbiter, ref ContactData data)
+    {
+        ref var b1 = ref arbiter.Body1.Data;
+        ref var b2 = ref arbiter.Body2.Data;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (1u << i)) == 0) continue;
+            ref var c = ref Slot(ref data, i);
+            if ((c.Flag & ContactData.Contact.Flags.NewContact) == 0) continue;
+            var relative = b2.Velocity + b2.AngularVelocity % c.RelativePosition2 - (b1.Velocity + b1.AngularVelocity % c.RelativePosition1);
+            float approach = JVector.Dot(relative, c.Normal);
+            if (approach < -1f) c.Bias = -data.Restitution * approach;
+        }
     }
 
     internal void Dispose()
