@@ -101,7 +101,8 @@ public static class FuelScreens
 
     private static GameObject RefuelScreen(World world, FuelSystem fuel, GamePlayCoinManager coins)
     {
-        var canvas = UiKit.Canvas(world, "FuelRefilCanvas", sortOrder: 40);
+        // Over the offer popup (40), which can come up while the tank is empty: Enter then refuels, as the screen says.
+        var canvas = UiKit.Canvas(world, "FuelRefilCanvas", sortOrder: 41);
         var screen = UiKit.Stretch(canvas, RefuelSceneName);
         screen.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.6f) });
 

@@ -119,8 +119,8 @@ public static class MissionScreens
         var panel = UiKit.Stretch(canvas, BriefingName);
         panel.AddComponent(new Image { Color = Palette.Night.WithAlpha(0.93f) });
         var card = UiKit.Panel(panel, "BriefingCard", UIAnchor.Center, Vector2.Zero, new Vector2(840f, 540f), Palette.Panel).GameObject;
-        UiKit.Text(card, "BriefingHeader", "MISSION BRIEFING", 18f, UIAnchor.TopLeft, new Vector2(28f, 12f), new Vector2(300f, 28f), TextAlign.Left,
-            Palette.TextDim);
+        var header = UiKit.Text(card, "BriefingHeader", "MISSION BRIEFING", 18f, UIAnchor.TopLeft, new Vector2(28f, 12f), new Vector2(300f, 28f),
+            TextAlign.Left, Palette.TextDim);
 
         var titleGo = UiKit.Element(card, "TitleImage", UIAnchor.Top, new Vector2(0f, 46f), new Vector2(520f, 76f));
         var titleImg = titleGo.AddComponent(new Image { RaycastTarget = false });
@@ -133,15 +133,16 @@ public static class MissionScreens
         var details = UiKit.Text(card, "Details", "", 22f, UIAnchor.TopLeft, new Vector2(196f, 150f), new Vector2(600f, 124f), TextAlign.Left);
         details.VerticalAlignment = TextVerticalAlign.Top;
 
-        UiKit.Text(card, "RewardCaption", "REWARD", 18f, UIAnchor.TopLeft, new Vector2(196f, 292f), new Vector2(90f, 40f), TextAlign.Left,
-            Palette.TextDim);
-        Coin(card, UIAnchor.TopLeft, new Vector2(290f, 298f), 28f);
+        var rewardCaption = UiKit.Text(card, "RewardCaption", "REWARD", 18f, UIAnchor.TopLeft, new Vector2(196f, 292f), new Vector2(90f, 40f),
+            TextAlign.Left, Palette.TextDim);
+        var coin = Coin(card, UIAnchor.TopLeft, new Vector2(290f, 298f), 28f);
         var reward = UiKit.Text(card, "BriefingReward", "", 32f, UIAnchor.TopLeft, new Vector2(326f, 292f), new Vector2(160f, 40f), TextAlign.Left,
             Palette.Gold);
         var time = UiKit.Text(card, "TimeLeft", "", 24f, UIAnchor.TopRight, new Vector2(-44f, 292f), new Vector2(300f, 40f), TextAlign.Right);
 
-        var loadingText = UiKit.Text(card, "LoadingText", "Preparing the mission...", 20f, UIAnchor.Bottom, new Vector2(0f, -92f),
-            new Vector2(600f, 30f), color: Palette.TextDim).GameObject;
+        var loadingLabel = UiKit.Text(card, "LoadingText", "Preparing the mission...", 20f, UIAnchor.Bottom, new Vector2(0f, -92f),
+            new Vector2(600f, 30f), color: Palette.TextDim);
+        var loadingText = loadingLabel.GameObject;
         fill = UiKit.Bar(card, "LoadBar", UIAnchor.Bottom, new Vector2(0f, -56f), new Vector2(620f, 24f), Palette.Gold, new Color(0f, 0f, 0f, 0.45f));
         var loadBar = fill.GameObject.Parent!;
         var play = UiKit.Button(card, PlayButtonName, "PLAY  \u25B6", UIAnchor.Bottom, new Vector2(0f, -36f), new Vector2(320f, 88f),
@@ -163,6 +164,12 @@ public static class MissionScreens
             FillBar = fill,
         });
         loadBar.AddComponent(new BriefingBar { fill = fill, briefing = info });
+        panel.AddComponent(new HomeBarLook
+        {
+            missionParts = [titleGo, iconGo, details.GameObject, rewardCaption.GameObject, coin, reward.GameObject, time.GameObject],
+            header = header,
+            loadingText = loadingLabel,
+        });
         return info;
     }
 
@@ -255,11 +262,12 @@ public static class MissionScreens
         lamp.RaycastTarget = false;
     }
 
-    private static void Coin(GameObject parent, UIAnchor anchor, Vector2 offset, float size)
+    private static GameObject Coin(GameObject parent, UIAnchor anchor, Vector2 offset, float size)
     {
         var coin = UiKit.Panel(parent, "Coin", anchor, offset, new Vector2(size, size), Palette.Gold, cornerRadius: size / 2f);
         coin.RaycastTarget = false;
         coin.BorderWidth = 2f;
         coin.BorderColor = Color.FromHex("#B8860B");
+        return coin.GameObject;
     }
 }

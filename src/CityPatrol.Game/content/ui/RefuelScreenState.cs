@@ -21,7 +21,8 @@ public sealed class RefuelScreenState : Behaviour
     protected override void OnActivate()
     {
         if (fuel is not { IsAlive: true } f) return;
-        float share = f.maxFuel > 0f ? f.currentFuel / f.maxFuel : 0f;
+        // Read as the HUD gauge reads it, so the two agree.
+        float share = Math.Clamp(f.currentFuel / 100f, 0f, 1f);
         bool empty = f.currentFuel <= 0f;
         if (title is not null) title.Text = empty ? EmptyTitle : StationTitle;
         if (text is not null) text.Text = empty ? "Fill the tank to drive on." : "Fill up here to drive on.";

@@ -79,8 +79,8 @@ public static class ResultScreens
     private static GameObject FailPanel(GameObject canvas, UIManager hud)
     {
         var panel = Screen(canvas, FailPanelName, "MISSION FAILED", Palette.PoliceRed, out var card);
-        UiKit.Text(card, "FailText", "Not this time. Try again, or carry on patrolling.", 26f, UIAnchor.Top, new Vector2(0f, 150f), new Vector2(620f, 40f),
-            color: Palette.TextDim);
+        UiKit.Text(card, "FailText", "Not this time. Try again, or carry on patrolling.", 26f, UIAnchor.Top, new Vector2(0f, 150f),
+            new Vector2(620f, 40f), color: Palette.TextDim);
         Buttons(card, hud, "Fail");
         return panel;
     }
