@@ -1,8 +1,14 @@
+using System.Numerics;
 using CityPatrol.Engine.Input;
+using CityPatrol.Engine.Physics;
+using CityPatrol.Engine.UI;
 using CityPatrol.Game.City;
+using CityPatrol.Game.Content;
+using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Traffic;
 using CityPatrol.Game.Vehicle;
@@ -41,7 +47,7 @@ public sealed class SpeedCameraTests
         Assert.Equal(MissionSpeedCamera.RadarFieldOfView, cam.Camera.FieldOfView);
         Assert.False(cam.Camera.GetComponent<CameraMove>()!.Enabled);
         SpawnRun.AssertNear(script._RadarCamPos!.Position, cam.Camera.Transform.Position);
-        Assert.True(System.Numerics.Vector3.Distance(script.policeCarpos!.Position, cam.Run.Spawner._Player!.Transform.Position) < 0.3f);
+        Assert.True(Vector3.Distance(script.policeCarpos!.Position, cam.Run.Spawner._Player!.Transform.Position) < 0.3f);
         Assert.All(script.speedCamUI, o => Assert.True(o!.ActiveSelf));
         Assert.False(script.distanceBar.ActiveSelf);
         Assert.False(script.particleArea.ActiveSelf);
@@ -52,6 +58,31 @@ public sealed class SpeedCameraTests
         cam.Host.Advance(MissionSpeedCamera.TutorialSeconds + 0.1);
         Assert.False(cam.Run.Shown(SpeedCamHud.TutorialName));
         Assert.True(cam.Run.Ui.pause!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-60f, 55.25f, 1f, 0f)]
+    [InlineData(-105.55f, -208.1f, 0f, 1f)]
+    public void The_radar_spot_lies_down_the_road_the_car_faces_with_the_patrol_car_off_the_lanes(float x, float z, float dx, float dz)
+    {
+        using var run = new SpawnRun();
+        var city = CityMap.Of(run.World)!.Layout;
+        var from = new Vector3(x, 0f, z);
+        var heading = new Vector3(dx, 0f, dz);
+
+        var spot = RadarSpot.Pick(city, run.World.Physics, from, SpeedCameraTemplate.PreferredDistance, heading)!.Value;
+
+        Assert.True(Vector3.Dot(spot.Travel, heading) > 0.99f, $"the spot's lane runs {spot.Travel}");
+        var ahead = spot.Stop - from;
+        float along = Vector3.Dot(ahead, heading);
+        Assert.InRange(along, RadarSpot.AheadMin, RadarSpot.AheadMax);
+        Assert.True((ahead - heading * along).Length() < RadarSpot.AheadSideways);
+        // The traffic passes the parked patrol car and the pulled-over car instead of queueing behind them.
+        foreach (var parked in new[] { spot.Park, spot.FromPark(SpeedCameraTemplate.PullOverAhead, 0f, 0f) })
+        {
+            city.NearestLane(parked, out _, out float off);
+            Assert.True(off > 3f, $"a parked car {off:0.0} m from a lane's middle");
+        }
     }
 
     [Fact]
@@ -94,14 +125,32 @@ public sealed class SpeedCameraTests
     {
         using var cam = new SpeedCameraRun();
         cam.AtRadar();
-        // A wide lens, so that the cone and not the picture's edge decides.
+        // A wide lens, so that the cone and not the picture's edge decides, and no buildings in the way.
         cam.Camera.FieldOfView = 60f;
+        cam.Script.occluderLayer = 0;
         var car = cam.Standing(metres, degrees);
         Assert.True(cam.InView(car));
 
         if (locked) cam.WaitLocked(car, 0.5);
         else cam.Steps(0.5f, () => cam.Script.target == car.GameObject, $"{car.Name} at {metres} m and {degrees} degrees was locked");
         Assert.Equal(locked, cam.Script.PanelPrefab!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_car_behind_a_building_is_not_locked_until_it_comes_into_sight()
+    {
+        using var cam = new SpeedCameraRun();
+        cam.AtRadar();
+        var t = cam.Camera.Transform;
+        var wall = cam.Run.World.CreateObject("TestWall");
+        wall.Layer = Layers.Buildings;
+        wall.Transform.SetPositionAndRotation(t.Position + t.Forward * 30f, t.Rotation);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(12f, 10f, 1f) });
+        var car = cam.Standing(60f);
+
+        cam.Steps(0.5f, () => cam.Script.target == car.GameObject, "a car behind a wall was locked");
+        cam.Run.World.Destroy(wall);
+        cam.WaitLocked(car, 1.0);
     }
 
     [Fact]
@@ -140,7 +189,8 @@ public sealed class SpeedCameraTests
         Assert.True(cam.Run.Shown(SpeedCamHud.BackViewName));
         float back = MissionSpeedCamera.HeadingOf(cam.Camera.Transform.Rotation);
         Assert.Equal(MissionSpeedCamera.HeadingOf(cam.Script.BackCamPos!.Rotation), back, 2);
-        Assert.InRange(MathF.Abs(Engine.Scenes.MathUtil.WrapSigned(back - ahead)), 170f, 180f);
+        // Both views lean towards the road, so they are not quite opposite.
+        Assert.InRange(MathF.Abs(Engine.Scenes.MathUtil.WrapSigned(back - ahead)), 150f, 180f);
 
         cam.Host.Click(SpeedCamHud.TurnButtonName);
         Assert.True(cam.Run.Shown(SpeedCamHud.FrontViewName));
@@ -251,7 +301,7 @@ public sealed class SpeedCameraTests
         Assert.False(script.timeline!.ActiveSelf);
         To(3666 + 40);
         Assert.True(script.timeline.ActiveSelf);
-        Assert.True(System.Numerics.Vector3.Distance(script.carPos!.Position, car.Transform.Position) < 0.1f);
+        Assert.True(Vector3.Distance(script.carPos!.Position, car.Transform.Position) < 0.1f);
         Assert.False(car.Enabled);
         Assert.False(script.finepanel!.ActiveSelf);
 
@@ -272,6 +322,36 @@ public sealed class SpeedCameraTests
         Assert.All(script.speedCamUI, o => Assert.True(o!.ActiveSelf));
         Assert.Same(script, LiveMissions.MissionSpeedCamera);
         Assert.NotNull(car.GetComponent<TrafficCarComponents>());
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 560)]
+    public void The_radar_screen_pieces_keep_clear_of_each_other(int width, int height)
+    {
+        using var cam = new SpeedCameraRun();
+        cam.Host.SetScreenSize(width, height);
+        cam.AtRadar();
+        cam.Host.Advance(MissionSpeedCamera.TutorialSeconds + 0.1);
+        cam.WaitLocked(cam.Driving(45f));
+        cam.NextPhysicsStep();
+        cam.Host.Step();
+
+        string[] pieces =
+        [
+            SpeedCamHud.RadarPanelName, SpeedCamHud.CountPanelName, SpeedCamHud.FinePanelName, SpeedCamHud.WarningButtonName,
+            SpeedCamHud.TurnButtonName, SpeedCamHud.ViewSideName, MissionScreens.AbortButtonName, PauseScreen.PauseButtonName,
+        ];
+        var bounds = pieces.Select(p => (Name: p, Rect: cam.Hud(p).GetComponent<UIRect>()!.WindowRect)).ToArray();
+        foreach (var a in bounds)
+        {
+            Assert.True(cam.Run.Shown(a.Name), a.Name + " is not shown");
+            foreach (var b in bounds)
+                if (string.CompareOrdinal(a.Name, b.Name) < 0)
+                    Assert.False(a.Rect.X < b.Rect.Right && b.Rect.X < a.Rect.Right && a.Rect.Y < b.Rect.Bottom && b.Rect.Y < a.Rect.Bottom,
+                        $"{a.Name} {a.Rect} covers {b.Name} {b.Rect}");
+        }
     }
 
     [Fact]

@@ -30,6 +30,10 @@ public static class DefaultBindings
         // R resets the vehicle, so the result screens' restart takes T.
         Define(GameAction.Restart, Key.T, GamepadButton.East);
         Define(GameAction.Home, Key.Backspace);
+        // The radar phase has no driving, so its buttons may share the pad's driving buttons.
+        Define(GameAction.Fine, Key.F, GamepadButton.South);
+        Define(GameAction.Warn, Key.Q, GamepadButton.West);
+        Define(GameAction.TurnAround, Key.X, GamepadButton.North);
 
         input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));

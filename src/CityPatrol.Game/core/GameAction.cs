@@ -22,6 +22,10 @@ public enum GameAction
     CallVehicle,
     Restart,
     Home,
+    /// <summary>The speed camera's fine, warning and turn-around.</summary>
+    Fine,
+    Warn,
+    TurnAround,
 }
 
 /// <summary>Named axes.</summary>

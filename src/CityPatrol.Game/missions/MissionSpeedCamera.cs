@@ -63,6 +63,9 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>Layers searched for cars.</summary>
     public int targetLayer;
 
+    /// <summary>Layers that hide a car from the radar (buildings); none hides nothing.</summary>
+    public int occluderLayer;
+
     /// <summary>Full opening angle of the radar cone, degrees.</summary>
     public float visibilityAngleThreshold = 60f;
 
@@ -274,7 +277,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
 
     // --- watching ---
 
-    /// <summary>The first car in the radar's cone and range (and in view), now watched; nothing when there is none.</summary>
+    /// <summary>The first car in the radar's cone and range (and in sight), now watched; nothing when there is none.</summary>
     public GameObject? overSpeeder()
     {
         if (_camera is null) return null;
@@ -284,7 +287,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
             var car = collider.GameObject;
             if (!car.CompareTag(targetTag)) continue;
             // The lock agrees with the release: a car the next step would let go of is not taken.
-            if (!InCone(car.Transform.Position) || !InRange(car.Transform.Position) || !InView(car)) continue;
+            if (!InCone(car.Transform.Position) || !InRange(car.Transform.Position) || !InView(car) || Hidden(car)) continue;
             target = car;
             trafficCar = car.GetComponent<TrafficCar>();
             World.Log.Info("Detected object: " + car.Name);
@@ -312,6 +315,15 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     {
         if (_camera is null || !car.ActiveInHierarchy || car.GetComponentInChildren<MeshRenderer>() is not { } shape) return false;
         return _camera.GetFrustum(_camera.Aspect).Intersects(shape.WorldBounds);
+    }
+
+    /// <summary>A building stands between the camera and the car: the view takes it in, but nobody sees it.</summary>
+    private bool Hidden(GameObject car)
+    {
+        if (occluderLayer == 0 || _camera is null || car.GetComponentInChildren<MeshRenderer>() is not { } shape) return false;
+        var to = shape.WorldBounds.Center - _camera.Position;
+        float distance = to.Length();
+        return distance > 1e-3f && World.Physics.Raycast(_camera.Position, to / distance, distance, occluderLayer, out _);
     }
 
     // --- the radar phase ---

@@ -27,12 +27,20 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
     /// <summary>A point <paramref name="along"/> metres down the road and <paramref name="outward"/> metres towards the pavement from the parked car.</summary>
     public Vector3 FromPark(float along, float outward, float up) => Park + Travel * along + Kerb * outward + Vector3.UnitY * up;
 
+    /// <summary>Metres ahead of the player within which a spot straight down the player's own lane is taken first.</summary>
+    public const float AheadMin = 100f;
+    public const float AheadMax = 340f;
+
+    /// <summary>How far beside the player's line a spot still counts as straight ahead (the next lane over).</summary>
+    public const float AheadSideways = 4.5f;
+
     /// <summary>
     /// The spot on a street between two crossroads (so traffic comes from every side) with the pavement clear of
-    /// lamps, trees, benches and buildings, nearest to <paramref name="preferredDistance"/> metres from
-    /// <paramref name="from"/>; null when the city has no such street.
+    /// lamps, trees, benches and buildings. Straight down the road the player faces, when a spot lies there, so that
+    /// the drive is plain; otherwise the one nearest to <paramref name="preferredDistance"/> metres from
+    /// <paramref name="from"/>. Null when the city has no such street.
     /// </summary>
-    public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance)
+    public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance, Vector3? heading = null)
     {
         var c = city.Config;
         int kerbLane = c.LanesPerDirection - 1;
@@ -50,6 +58,7 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
                 var stop = lane.PointAt(along);
                 var spot = new RadarSpot(stop, (stop + kerb * ParkOffset) with { Y = c.KerbHeight }, travel, kerb);
                 float score = MathF.Abs(Flat(stop - from) - preferredDistance);
+                if (heading is { } h && StraightAhead(from, h, spot)) score -= AheadMax * 10f;
                 if (score >= bestScore || !Clear(spot, physics, mask)) continue;
                 if (city.MissionAreas.Any(a => Flat(a.Place.Position - stop) < AreaSpacing)) continue;
                 best = spot;
@@ -57,6 +66,15 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
             }
         }
         return best;
+    }
+
+    private static bool StraightAhead(Vector3 from, Vector3 heading, RadarSpot spot)
+    {
+        var facing = heading with { Y = 0f };
+        if (facing.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(facing), spot.Travel) < 0.95f) return false;
+        var rel = (spot.Stop - from) with { Y = 0f };
+        float along = Vector3.Dot(rel, spot.Travel);
+        return along is >= AheadMin and <= AheadMax && Flat(rel - spot.Travel * along) < AheadSideways;
     }
 
     private static bool BetweenCrossroads(CityLayout city, int segment)

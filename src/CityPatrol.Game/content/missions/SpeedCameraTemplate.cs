@@ -13,8 +13,9 @@ namespace CityPatrol.Game.Content.Missions;
 
 /// <summary>
 /// Speed-camera duty in the city: a radar spot beside a street between two crossroads, a drive of a couple of
-/// hundred metres from where the mission starts, the radar camera at the kerb looking down the street, the
-/// pull-over place on the pavement in front of the patrol car and the cut-scene that shows the caught car there.
+/// hundred metres from where the mission starts (straight down the road when the car faces along one), the radar
+/// camera on the patrol car looking down the street, the pull-over place on the pavement in front of the patrol car
+/// and the cut-scene that shows the caught car there.
 /// </summary>
 public static class SpeedCameraTemplate
 {
@@ -34,10 +35,14 @@ public static class SpeedCameraTemplate
     /// <summary>The limit on the sign; the radar's verdict is in the script.</summary>
     public const int SignedLimit = 30;
 
-    /// <summary>The radar camera: at the kerb beside the patrol car, at eye height, turned a little towards the road.</summary>
-    public const float CameraTowardsRoad = 1.3f;
-    public const float CameraHeight = 1.55f;
-    public const float ViewTowardsRoadDegrees = 3f;
+    /// <summary>
+    /// The radar camera: up over the middle of the patrol car's roof, turned towards the road so that the far end
+    /// of the street is in the middle of the picture. Nearer the kerb, the cars of the kerb lane brush past the lens
+    /// and the line of street lamps runs down the middle of the view.
+    /// </summary>
+    public const float CameraTowardsRoad = 0.1f;
+    public const float CameraHeight = 2f;
+    public const float ViewTowardsRoadDegrees = 6f;
 
     /// <summary>The caught car stands this far in front of the patrol car.</summary>
     public const float PullOverAhead = 7.5f;
@@ -50,10 +55,12 @@ public static class SpeedCameraTemplate
     {
         var world = root.World;
         var spawner = SpawnManager.instance;
-        var from = spawner?._Player?.Transform.Position ?? world.Render.MainCamera?.Position ?? Vector3.Zero;
-        var spot = SpotFor(root, from);
+        var car = spawner?._Player?.Transform;
+        var from = car?.Position ?? world.Render.MainCamera?.Position ?? Vector3.Zero;
+        var spot = SpotFor(root, from, car?.Forward);
 
-        var area = MissionKit.Marker(root, AreaName, spot.Stop, accent);
+        // The ring is as wide as the reach: inside it, the radar phase begins.
+        var area = MissionKit.Marker(root, AreaName, spot.Stop, accent, MissionSpeedCamera.ReachDistance - 0.2f);
         var location = MissionKit.Point(root, LocationName, spot.Stop, 0f);
         spawner?.navigationMarkers?.Register(location, accent, null, new Vector3(0f, 3.5f, 0f));
         var post = Post(root, spot, accent);
@@ -74,6 +81,7 @@ public static class SpeedCameraTemplate
         {
             targetTag = TrafficCarModels.Tag,
             targetLayer = Layers.Mask(Layers.Traffic),
+            occluderLayer = Layers.Mask(Layers.Buildings),
             _RadarCamPos = radarCam,
             PanelPrefab = LockFrame(root),
             finepanel = hud.FinePanel,
@@ -103,9 +111,9 @@ public static class SpeedCameraTemplate
         hud.DistanceBar.AddComponent(new DriveProgress { mission = script, fill = hud.DistanceFill });
     }
 
-    private static RadarSpot SpotFor(GameObject root, Vector3 from)
+    private static RadarSpot SpotFor(GameObject root, Vector3 from, Vector3? heading)
     {
-        if (CityMap.Of(root.World) is { } city && RadarSpot.Pick(city.Layout, root.World.Physics, from, PreferredDistance) is { } spot)
+        if (CityMap.Of(root.World) is { } city && RadarSpot.Pick(city.Layout, root.World.Physics, from, PreferredDistance, heading) is { } spot)
             return spot;
         // No city (a bare test scene): straight ahead of the player.
         var travel = -Vector3.UnitZ;
@@ -128,7 +136,8 @@ public static class SpeedCameraTemplate
         pole.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         // The sign faces the traffic coming up behind the patrol car; its back is a grey plate.
         var sign = post.CreateChild("LimitSign");
-        sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.04f);
+        // In front of the pole and the back plate.
+        sign.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.08f);
         sign.AddComponent(new MeshRenderer
         {
             Mesh = MeshBuilder.Quad(new Vector2(0.75f, 0.75f), Color.White),
@@ -138,7 +147,7 @@ public static class SpeedCameraTemplate
             },
         });
         var plate = post.CreateChild("SignBack");
-        plate.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        plate.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.03f);
         plate.AddComponent(new MeshRenderer
         {
             Mesh = MeshBuilder.Cylinder(0.37f, 0.05f, Color.FromHex("#6E747C"), 20),
@@ -181,13 +190,16 @@ public static class SpeedCameraTemplate
         return frame;
     }
 
-    /// <summary>The catch cut-scene: its own camera slowly closing in on the two cars from the road, and the fine's note.</summary>
+    /// <summary>
+    /// The catch cut-scene: its own camera, up over the pavement ahead of the two cars (out of the traffic's way),
+    /// slowly closing in on them, and the fine's note.
+    /// </summary>
     private static GameObject Cutscene(GameObject root, RadarSpot spot)
     {
         var look = spot.FromPark(PullOverAhead * 0.5f, 0f, 0.9f);
         var go = MissionKit.Intro(root, CutsceneSeconds,
-            new IntroShot(0f, spot.FromPark(PullOverAhead + 10f, -5f, 2.4f), look),
-            new IntroShot(CutsceneSeconds, spot.FromPark(PullOverAhead + 6f, -4.2f, 1.8f), look));
+            new IntroShot(0f, spot.FromPark(PullOverAhead + 11f, 0.6f, 3.4f), look),
+            new IntroShot(CutsceneSeconds, spot.FromPark(PullOverAhead + 7.5f, 0.6f, 2.6f), look));
         go.Name = CutsceneName;
 
         var banner = go.CreateChild("CatchCanvas");
