@@ -86,7 +86,7 @@ public static class MissionCatalogue
     private static Template Placeholder(Entry e) => new("Mission" + e.Kind, root =>
     {
         root.AddComponent(new PlaceholderMission { kind = e.Kind });
-        root.AddComponent(new Canvas { SortOrder = 20 });
+        root.AddComponent(new Canvas { SortOrder = MissionKit.CanvasSortOrder });
         // Between the minimap and the abort button, also in a 4:3 window.
         var panel = UiKit.Panel(root, MissionPanelName, UIAnchor.Top, new Vector2(0f, 92f), new Vector2(540f, 74f), Palette.Panel);
         UiKit.Text(panel.GameObject, "MissionName", e.Title.ToUpperInvariant(), 24f, UIAnchor.Top, new Vector2(0f, 6f), new Vector2(520f, 32f),

@@ -30,8 +30,8 @@ public static class MissionKit
     public const string TimelineName = "MissionIntro";
     public const string IntroCameraName = "IntroCamera";
 
-    /// <summary>Above the driving screens, below the result screens.</summary>
-    public const int CanvasSortOrder = 20;
+    /// <summary>Above the driving screens, below the big map (20), the mission controls and the result screens.</summary>
+    public const int CanvasSortOrder = 18;
 
     public static GameObject Canvas(GameObject root)
     {
