@@ -1,4 +1,3 @@
-using CityPatrol.Engine.Input;
 using CityPatrol.Engine.UI;
 
 namespace CityPatrol.Engine.Tests;
@@ -67,32 +66,6 @@ public class UIPointerTests
         Assert.Equal(["down", "up", "click"], log);
         Assert.Contains("No object named 'Nope'", Assert.Throws<InvalidOperationException>(() => host.Click("Nope")).Message);
         Assert.Contains("has no button", Assert.Throws<InvalidOperationException>(() => host.Click("Cover")).Message);
-    }
-
-    [Fact]
-    public void A_shortcut_clicks_the_topmost_shown_button_once_per_press()
-    {
-        using var host = TestGame.Host();
-        host.World.Input.Define("Submit", Key.Enter);
-        var canvas = host.Canvas();
-        var under = canvas.Button("Under", UIAnchor.Center, default, new(100, 100));
-        var over = canvas.Button("Over", UIAnchor.Center, default, new(100, 100));
-        var hidden = canvas.Button("Hidden", UIAnchor.Center, default, new(100, 100));
-        foreach (var b in new[] { under, over, hidden }) b.Shortcut = "Submit";
-        hidden.GameObject.SetActive(false);
-        int underClicks = 0, overClicks = 0;
-        under.OnClick.AddListener(() => underClicks++);
-        over.OnClick.AddListener(() => overClicks++);
-
-        host.KeyDown(Key.Enter);
-        host.Step(3);
-        host.KeyUp(Key.Enter);
-        host.Step();
-        Assert.Equal((0, 1), (underClicks, overClicks));
-
-        over.Interactable = false;
-        host.TapKey(Key.Enter);
-        Assert.Equal((1, 1), (underClicks, overClicks));
     }
 
     [Fact]

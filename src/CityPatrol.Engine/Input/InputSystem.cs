@@ -229,7 +229,7 @@ public sealed class InputSystem
     private bool EvaluateButton(string name) =>
         Forced(name) || (_actions.TryGetValue(name, out var bindings) && AnyDown(bindings));
 
-    private bool IsDown(InputBinding b) => b.Kind switch
+    internal bool IsDown(InputBinding b) => b.Kind switch
     {
         BindingKind.Key => _now.KeysDown.Contains((Key)b.Code),
         BindingKind.Mouse => _now.MouseButtonsDown.Contains((MouseButton)b.Code),

@@ -67,34 +67,6 @@ public sealed partial class UISystem
         _world.Options.Headless && _pressed is null && _hovered is null && PointerTarget is null && _heldShortcuts.Count == 0 &&
         !input.PointerDown && !input.PointerReleased && input.PointerDelta == System.Numerics.Vector2.Zero && !input.AnyButtonDown;
 
-    private void ProcessShortcuts()
-    {
-        var input = _world.Input;
-        foreach (var (action, s) in _heldShortcuts.ToArray())
-        {
-            if (input.GetButton(action)) continue;
-            _heldShortcuts.Remove(action);
-            s.IsPressed = false;
-            if (s.IsAlive) _world.SafeCall(s, s.ShortcutReleased);
-        }
-
-        // Topmost first: one action operates one control, the one the player sees on top.
-        _shortcutsDone.Clear();
-        for (int i = _nodes.Count - 1; i >= 0; i--)
-        {
-            var n = _nodes[i];
-            if (n.Alpha <= 0f) continue;
-            foreach (var c in n.Go.Components)
-            {
-                if (c is not Selectable { Shortcut: { Length: > 0 } action } s || _shortcutsDone.Contains(action)) continue;
-                if (!CanOperate(s) || !input.GetButtonDown(action)) continue;
-                _shortcutsDone.Add(action);
-                _heldShortcuts[action] = s;
-                _world.SafeCall(s, s.ShortcutPressed);
-            }
-        }
-    }
-
     // --- pressing by name (the headless host) ---
 
     /// <summary>Why the button or toggle named <paramref name="name"/> cannot be clicked now; null when it can.</summary>
