@@ -39,6 +39,9 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
     public DrawMapPath? mapPath;
 
+    /// <summary>The vehicle went into the water and has not come out: the run's continue puts it on the road.</summary>
+    public bool inWater;
+
     private bool _reportedAreaError;
 
     protected override void OnWake()
@@ -94,11 +97,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.CompareTag(StaticVariables.FuelTag))
         {
             time += step;
-            if (time >= DwellSeconds)
-            {
-                FuelSystem.Instance?.StopCar();
-                MissionMapManager.instance?.fuelRefillPoint(volume);
-            }
+            if (time >= DwellSeconds) FuelSystem.Instance?.AtStation(volume);
         }
     }
 
@@ -150,6 +149,7 @@ public sealed class CollisionDetector : Behaviour
 
         if (volume.CompareTag(StaticVariables.WaterTag))
         {
+            inWater = true;
             SpawnManager.instance?.ManageCams(SpawnManager.CutsceneCams);
             UIManager.Instance?.MobileButtons?.SetActive(false);
             if (UIManager.Instance is { } ui)
@@ -163,9 +163,19 @@ public sealed class CollisionDetector : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         time = 0f;
+        if (other.GameObject.CompareTag(StaticVariables.WaterTag)) inWater = false;
+        if (other.GameObject.CompareTag(StaticVariables.FuelTag)) FuelSystem.Instance?.LeftStation(other.GameObject);
         if (other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) && !StaticVariables.IsMissionPlaying
             && UIManager.Instance is { } ui)
             ui.MobileButtons?.SetActive(true);
+    }
+
+    /// <summary>After a failure in the water: the vehicle stands on the nearest road, upright and at rest.</summary>
+    public void LeaveWater()
+    {
+        if (!inWater) return;
+        inWater = false;
+        RoadRescue.ToNearestRoad(GameObject);
     }
 
     // --- solid bodies ---

@@ -1,6 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Traffic;
 using CityPatrol.Game.Platform.Vehicles;
@@ -57,6 +58,12 @@ public sealed class MainMissionManager : Behaviour
 
     private DrivingButtons? _buttons;
 
+    /// <summary>The mission-area hint's return after a mission; a mission starting first takes it back.</summary>
+    private TimerHandle? _missionAreaCall;
+
+    /// <summary>The countdown is over and its offer waits for the screens in the way to go.</summary>
+    private bool _offerHeld;
+
     /// <summary>The kinds that get the support helicopter: the chases and the escorts.</summary>
     public static bool WithHelicopter(GameMission mission) => mission is GameMission.CarChase or GameMission.PresidentFollow
         or GameMission.BankVan or GameMission.CarChaseTaxi or GameMission.CarChasePoliceHit;
@@ -71,6 +78,13 @@ public sealed class MainMissionManager : Behaviour
     protected override void OnFirstFrame()
     {
         if (!World.Store.HasKey(StoreKeys.CurrentMission)) World.Store.SetInt(StoreKeys.CurrentMission, 0);
+        GameStateManager.instance?._gameStateChange.AddListener(OnGameState);
+    }
+
+    private void OnGameState(GameState state)
+    {
+        // The hint belongs to free driving: a mission begun within the delay keeps it hidden.
+        if (state == GameState.MissionStarted) _missionAreaCall?.Cancel();
     }
 
     protected override void OnDestroyed()
@@ -80,10 +94,11 @@ public sealed class MainMissionManager : Behaviour
 
     // --- offers ---
 
-    /// <summary>(Re)starts the one countdown to the next offer.</summary>
+    /// <summary>(Re)starts the one countdown to the next offer; an offer already due and held back stays due.</summary>
     public void invokeMission()
     {
         if (GameManager.Instance is not { ShowNotifications: true }) return;
+        if (_offerHeld) return;
         StopRoutine(routine);
         routine = StartRoutine(OfferCountdown());
     }
@@ -91,8 +106,23 @@ public sealed class MainMissionManager : Behaviour
     private IEnumerator OfferCountdown()
     {
         yield return Wait.Seconds(NotificationPopUpTime);
+        // Held, not dropped: the offer comes once the screen in the way has gone and driving is back.
+        _offerHeld = true;
+        yield return Wait.While(OfferMustWait);
+        _offerHeld = false;
         pickMission();
     }
+
+    /// <summary>A result, the refuel screen, the briefing or the flash before them is up, or the car waits for a refuel.</summary>
+    public static bool OfferMustWait()
+    {
+        if (FuelSystem.Instance is { HeldForRefuel: true }) return true;
+        if (UIManager.Instance is not { } ui) return false;
+        return Up(ui.winPanel) || Up(ui.failPanel) || Up(ui.MissionSuccessPanel) || Up(ui.MissionFailPanel) || Up(ui.fuelRefilScene)
+               || Up(ui._loadingPanel) || Up(ui.flashScene?.GameObject);
+    }
+
+    private static bool Up(GameObject? screen) => screen is { IsAlive: true, ActiveInHierarchy: true };
 
     /// <summary>
     /// Offers the next entry. The record offered last sits at the stored index, so the next pick finds it
@@ -167,6 +197,7 @@ public sealed class MainMissionManager : Behaviour
         gm?.PoliceEnvCars?.SetActive(true);
 
         if (spawner?.currentCarRb is { IsAlive: true } rb) rb.IsKinematic = false;
+        LeaveWater();
 
         if (go is not null)
         {
@@ -192,7 +223,8 @@ public sealed class MainMissionManager : Behaviour
         gm?.audioManager?.stopSiren();
         ui?.abortButton?.SetActive(false);
 
-        After(MissionAreaDelay, missionarea);
+        _missionAreaCall?.Cancel();
+        _missionAreaCall = After(MissionAreaDelay, missionarea);
 
         ui?.enablecarAudio();
 
@@ -238,9 +270,16 @@ public sealed class MainMissionManager : Behaviour
             Destroy(go);
             go = null;
         }
+        LeaveWater();
         GameStateManager.instance?.camStateOn();
         GameStateManager.instance?.missionAccept();
         UIManager.Instance?.disableUI();
+    }
+
+    // A run that failed in the river goes on from the road nearest to where the vehicle went in.
+    private void LeaveWater()
+    {
+        foreach (var detector in World.FindObjectsOfType<CollisionDetector>()) detector.LeaveWater();
     }
 
     /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>

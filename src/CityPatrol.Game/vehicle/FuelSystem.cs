@@ -99,6 +99,12 @@ public sealed class FuelSystem : Behaviour
     /// <summary>Charge counter: 1 and 2 are the two charges, 3 means the ad button is up.</summary>
     public int count = 1;
 
+    /// <summary>The car is stopped for a refuel: from the stop until a refuel or the station's "not now".</summary>
+    public bool HeldForRefuel { get; private set; }
+
+    /// <summary>The fuel station the car was stopped at, until the car leaves it: it stops the car once per visit.</summary>
+    public GameObject? station;
+
     private DrivingButton? NitroButton => mobileButtons?.nitro;
 
     protected override void OnWake() => Instance = this;
@@ -219,11 +225,27 @@ public sealed class FuelSystem : Behaviour
         if (currentFuel <= 0f) StopCar();
     }
 
+    /// <summary>The car has stayed long enough at a fuel station: it stops there for a refuel, once per visit.</summary>
+    public void AtStation(GameObject fuelStation)
+    {
+        if (station == fuelStation) return;
+        station = fuelStation;
+        StopCar();
+        MissionMapManager.instance?.fuelRefillPoint(fuelStation);
+    }
+
+    /// <summary>The car left a fuel station; one it is still held at stays its station.</summary>
+    public void LeftStation(GameObject fuelStation)
+    {
+        if (station == fuelStation && !HeldForRefuel) station = null;
+    }
+
     /// <summary>The vehicle stops obeying the pedals; a flash a second later, then the refuel screen.</summary>
     public async void StopCar()
     {
         try
         {
+            HeldForRefuel = true;
             isRunning = false;
             if (SpawnManager.instance is { } spawner) spawner.canControl = false;
             if (CollisionDetector.instance is { } detector) detector.time = 0f;
@@ -258,6 +280,22 @@ public sealed class FuelSystem : Behaviour
         UIManager.Instance?.fuelRefilScene?.SetActive(false);
         isRunning = true;
         if (SpawnManager.instance is { } spawner) spawner.canControl = true;
+        HeldForRefuel = false;
+        station = null;
+    }
+
+    /// <summary>
+    /// The station's "not now": the screen closes and the car drives on with the fuel it has. An empty tank has no
+    /// such way out.
+    /// </summary>
+    public void NotNow()
+    {
+        if (currentFuel <= 0f) return;
+        UIManager.Instance?.fuelRefilScene?.SetActive(false);
+        // Missions burn no fuel: the stop only paused what was running.
+        isRunning = !StaticVariables.IsMissionPlaying;
+        if (SpawnManager.instance is { } spawner) spawner.canControl = true;
+        HeldForRefuel = false;
     }
 
     // --- nitro ---

@@ -25,6 +25,7 @@ public static class FuelScreens
     public const string RefuelSceneName = "FuelRefilScene";
     public const string RefuelCoinsName = "RefuelCoinsButton";
     public const string RefuelAdName = "RefuelAdButton";
+    public const string RefuelNotNowName = "RefuelNotNowButton";
 
     /// <summary>What the refuel-for-coins button puts in the tank: a full one.</summary>
     public const float CoinsRefuelAmount = 100f;
@@ -116,7 +117,12 @@ public static class FuelScreens
         var tank = UiKit.Bar(box, "EmptyTank", UIAnchor.Top, new Vector2(0f, 146f), new Vector2(360f, 24f), Palette.PoliceRed,
             new Color(0f, 0f, 0f, 0.45f));
         tank.FillAmount = 0.03f;
-        screen.AddComponent(new RefuelScreenState { fuel = fuel, title = title, text = text, tank = tank });
+        // Under the box: at a station with fuel left the player may drive on. No offer comes while this screen is
+        // up, so the decline key is free for it.
+        var notNow = UiKit.Button(screen, RefuelNotNowName, "NOT NOW", UIAnchor.Center, new Vector2(0f, 244f), new Vector2(240f, 56f),
+            Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 24f);
+        notNow.OnClick.AddListener(fuel.NotNow);
+        screen.AddComponent(new RefuelScreenState { fuel = fuel, title = title, text = text, tank = tank, notNow = notNow.GameObject });
 
         var balance = UiKit.Text(box, "RefuelBalance", "", 24f, UIAnchor.Top, new Vector2(0f, 190f), new Vector2(600f, 32f), color: Palette.Gold);
         balance.GameObject.AddComponent(new CoinCounter { label = balance, prefix = "Your coins: " });

@@ -18,6 +18,9 @@ public sealed class RefuelScreenState : Behaviour
     public Label? text;
     public Image? tank;
 
+    /// <summary>The way out without a refuel, offered only while the tank has fuel to drive on.</summary>
+    public GameObject? notNow;
+
     protected override void OnActivate()
     {
         if (fuel is not { IsAlive: true } f) return;
@@ -25,7 +28,8 @@ public sealed class RefuelScreenState : Behaviour
         float share = Math.Clamp(f.currentFuel / 100f, 0f, 1f);
         bool empty = f.currentFuel <= 0f;
         if (title is not null) title.Text = empty ? EmptyTitle : StationTitle;
-        if (text is not null) text.Text = empty ? "Fill the tank to drive on." : "Fill up here to drive on.";
+        if (text is not null) text.Text = empty ? "Fill the tank to drive on." : "Fill up here, or drive on with what is left.";
+        notNow?.SetActive(!empty);
         // A sliver stays visible on an empty tank, so the gauge still reads as one.
         if (tank is not null)
         {

@@ -40,7 +40,13 @@ public abstract partial class WheeledVehicle
 
     private void Simulate(float dt)
     {
-        if (_rb is not { IsActiveAndEnabled: true, IsKinematic: false } rb || wheels.Count == 0) return;
+        if (_rb is not { IsActiveAndEnabled: true } rb || wheels.Count == 0) return;
+        // The boost meter runs on time: held still or asleep the vehicle burns none, but refills as on the move.
+        if (rb.IsKinematic)
+        {
+            BurnBoost(false, dt);
+            return;
+        }
         var body = Transform;
         var up = body.Up;
         var velocity = rb.Velocity;
@@ -60,7 +66,11 @@ public abstract partial class WheeledVehicle
         // Sleep takes effect in the next solver step; until then no wheel force may wake the body again.
         bool sleepAsked = _sleepAsked;
         _sleepAsked = false;
-        if ((rb.IsSleeping || sleepAsked) && idle) return;
+        if ((rb.IsSleeping || sleepAsked) && idle)
+        {
+            BurnBoost(false, dt);
+            return;
+        }
 
         bool reversing = IsReversing;
         var (drive, braking) = PedalLogic.Resolve(ref reversing, control, throttle, brake, ForwardSpeed);
