@@ -43,14 +43,24 @@ internal static class CityBench
             Console.WriteLine("city window: skipped (no display; run under xvfb-run -a -s \"-screen 0 1280x720x24\")");
             return;
         }
-        var engine = Window("--bench-frames");
-        var bare = Window("--bench-bare");
-        Console.WriteLine($"city window, engine: {engine.Line}");
-        Console.WriteLine($"city window, bare raylib: {bare.Line}");
-        if (engine.P95 > 0 && bare.P95 > 0)
-            Console.WriteLine($"city window: engine / bare = {engine.P50 / bare.P50:F2} (p50), {engine.P95 / bare.P95:F2} (p95); " +
-                              $"p95 / 16.7 ms budget = {engine.P95 / 16.7:F2}");
+        // Taken in turns, so that what else the machine does falls on both alike; the medians are the figures.
+        var engine = new List<(string Line, double P50, double P95)>();
+        var bare = new List<(string Line, double P50, double P95)>();
+        for (int round = 1; round <= WindowRounds; round++)
+        {
+            engine.Add(Window("--bench-frames"));
+            bare.Add(Window("--bench-bare"));
+            Console.WriteLine($"city window, round {round}, engine: {engine[^1].Line}");
+            Console.WriteLine($"city window, round {round}, bare raylib: {bare[^1].Line}");
+        }
+        if (engine.Any(e => e.P95 <= 0) || bare.Any(b => b.P95 <= 0)) return;
+        double e50 = Median(engine.Select(e => e.P50)), e95 = Median(engine.Select(e => e.P95));
+        double b50 = Median(bare.Select(b => b.P50)), b95 = Median(bare.Select(b => b.P95));
+        Console.WriteLine($"city window, median of {WindowRounds}: engine p50 {e50:F1} ms, p95 {e95:F1} ms; bare p50 {b50:F1} ms, p95 {b95:F1} ms");
+        Console.WriteLine($"city window: engine / bare = {e50 / b50:F2} (p50), {e95 / b95:F2} (p95); p95 / 16.7 ms budget = {e95 / 16.7:F2}");
     }
+
+    private const int WindowRounds = 3;
 
     private static (string Line, double P50, double P95) Window(string option)
     {

@@ -43,6 +43,7 @@ internal static class BareBench
         var times = new FrameTimes(frames);
         var clock = Stopwatch.StartNew();
         double previous = 0;
+        ThreadCpu? cpuAtStart = null;
         for (int frame = 1; frame <= warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
@@ -54,11 +55,10 @@ internal static class BareBench
             Raylib.EndDrawing();
             double now = clock.Elapsed.TotalMilliseconds;
             if (frame > warmup) times.Add(now - previous);
-            if (frame == warmup) Diag.StartCpu();
+            if (frame == warmup) cpuAtStart = ThreadCpu.Read();
             previous = now;
         }
-        Console.WriteLine($"bare draws={draws.Count} {times.Summary()}");
-        Diag.PrintCpu(times.Count);
+        Console.WriteLine($"bare draws={draws.Count} {times.Summary(ThreadCpu.PerFrame(cpuAtStart, ThreadCpu.Read(), times.Count))}");
         return 0;
     }
 }

@@ -112,6 +112,7 @@ public static class DesktopHost
         int frame = 0;
         int? lastFrame = options.Frames ?? (options.BenchFrames is { } b ? BenchWarmupFrames + b : null);
         var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
+        ThreadCpu? cpuAtStart = null;
         var clock = Stopwatch.StartNew();
         double previous = 0;
 
@@ -126,9 +127,7 @@ public static class DesktopHost
             world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
             // A stalled frame (window dragged, debugger) must not become one huge step.
             double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
-            var tf = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Frame(dt);
-            Diag.Add("frame", tf);
             options.Camera?.Apply(world);
             audio.Pump();
 
@@ -136,12 +135,8 @@ public static class DesktopHost
             font.RebuildIfNeeded();
 
             Raylib.BeginDrawing();
-            var diag = Environment.GetEnvironmentVariable("CP_SKIP") ?? "";
-            if (!diag.Contains('s')) scene.Draw(world);
-            var tu = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (!diag.Contains('u')) ui.Draw(drawList);
-            Rlgl.DrawRenderBatchActive();
-            Diag.Add("ui", tu);
+            scene.Draw(world);
+            ui.Draw(drawList);
             if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS(), scene.DrawCalls);
 
             frame++;
@@ -149,23 +144,19 @@ public static class DesktopHost
             if (screenshotKey) SaveScreenshot(Screenshot.NextPath(dataDir), log);
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
-            var te = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            Diag.Add("end", te);
             if (screenshotKey) DropRaylibCopy(captureDir, rawCaptures++);
             scene.EndFrame(world);
             textures.EndFrame();
 
             double now = clock.Elapsed.TotalMilliseconds;
             if (times is not null && frame > BenchWarmupFrames) times.Add(now - previous);
-            if (frame == BenchWarmupFrames) Diag.StartCpu();
+            if (times is not null && frame == BenchWarmupFrames) cpuAtStart = ThreadCpu.Read();
             previous = now;
 
             if (last)
             {
-                if (times is not null) Console.WriteLine(times.Summary());
-                Diag.Print();
-                Diag.PrintCpu(times?.Count ?? 1);
+                if (times is not null) Console.WriteLine(times.Summary(ThreadCpu.PerFrame(cpuAtStart, ThreadCpu.Read(), times.Count)));
                 return exitCode;
             }
         }

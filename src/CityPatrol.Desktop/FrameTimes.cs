@@ -11,14 +11,20 @@ internal sealed class FrameTimes(int capacity)
 
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
-    /// <summary>One line the bench project parses: "frame time (ms): p50=.. p95=.. max=.. frames=..".</summary>
-    public string Summary()
+    /// <summary>
+    /// One line the bench project parses: "frame time (ms): p50=.. p95=.. max=.. frames=..", then the CPU time a
+    /// frame when known: "cpu-main=.. cpu-raster=..".
+    /// </summary>
+    public string Summary(ThreadCpu? cpuPerFrame = null)
     {
         if (_ms.Count == 0) return "frame time (ms): p50=0 p95=0 max=0 frames=0";
         var sorted = _ms.ToArray();
         Array.Sort(sorted);
-        return string.Create(CultureInfo.InvariantCulture,
+        var line = string.Create(CultureInfo.InvariantCulture,
             $"frame time (ms): p50={Percentile(sorted, 0.50):0.00} p95={Percentile(sorted, 0.95):0.00} max={sorted[^1]:0.00} frames={sorted.Length}");
+        if (cpuPerFrame is { } cpu)
+            line += string.Create(CultureInfo.InvariantCulture, $" cpu-main={cpu.MainMs:0.0} cpu-raster={cpu.RasterMs:0.0}");
+        return line;
     }
 
     // Nearest rank: the smallest value with at least p of the samples at or below it.

@@ -1,62 +1,66 @@
 using System.Numerics;
+using CityPatrol.Engine.App;
 using Raylib_cs;
 
 namespace CityPatrol.Desktop;
 
 /// <summary>
-/// Issues mesh draws straight through rlgl with the scene shader bound for a whole camera. raylib's DrawMesh
-/// binds and unbinds the program, the texture and every matrix on each call, and the software renderer
-/// revalidates its whole pipeline each time; here only what changed between two draws is sent.
+/// Mesh draws straight through rlgl, with the scene shader bound for a whole camera. raylib's DrawMesh binds and
+/// unbinds the program and the texture and sends every matrix on each call, and the software renderer checks its
+/// whole pipeline again after each of those changes; here the program stays bound, a texture is bound when the
+/// material changes and a matrix is sent only when it differs from the previous draw's.
 /// </summary>
-internal sealed unsafe class MeshDrawer
+internal sealed class MeshDrawer(Log log) : IDisposable
 {
-    private static readonly bool OneTri = (Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('o');
-    private readonly SceneShader _shader;
     private Matrix4x4 _viewProjection;
-    private uint _texture;
     private Matrix4x4 _model;
-    private bool _modelSet;
+    private bool _hasModel;
 
-    public MeshDrawer(SceneShader shader) => _shader = shader;
+    public SceneShader Shader { get; } = SceneShader.Load(log);
 
-    /// <summary>Binds the shader for the camera raylib's BeginMode3D has just set up.</summary>
-    public void Begin()
+    /// <summary>For the camera that raylib's BeginMode3D has just set up.</summary>
+    public void Begin(in FrameLight light)
     {
+        // Whatever raylib has batched so far is drawn with its own state first.
         Rlgl.DrawRenderBatchActive();
-        // raylib's matrices are column-vector ones: projection x view.
+        // Column-vector matrices: clip = projection x view x model.
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Rlgl.EnableShader(_shader.Shader.Id);
-        _texture = 0;
-        _modelSet = false;
+        Rlgl.EnableShader(Shader.Shader.Id);
+        Shader.SetFrame(light);
+        _hasModel = false;
     }
 
-    public void SetTexture(uint id)
+    /// <summary>Bound again on every material change: uploading a texture rebinds the slot behind this class's back.</summary>
+    public static void SetTexture(uint id)
     {
-        if (id == _texture) return;
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(id);
-        _texture = id;
     }
 
     /// <param name="model">Column-vector model matrix (raylib's convention).</param>
-    public void Draw(Mesh mesh, Matrix4x4 model)
+    public unsafe void Draw(Mesh mesh, Matrix4x4 model)
     {
-        if (!_modelSet || model != _model)
+        // The merged city shares one transform: most draws send no matrix at all.
+        if (!_hasModel || model != _model)
         {
-            _shader.SetModel(model, _viewProjection * model);
+            Shader.SetModel(model, _viewProjection * model);
             _model = model;
-            _modelSet = true;
+            _hasModel = true;
         }
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(0, OneTri ? 3 : mesh.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        // Unbound at once: updating a mesh's index buffer while another mesh's vertex array is bound would
+        // attach it to that one.
+        Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Leaves rlgl as raylib expects it for its own batch.</summary>
+    /// <summary>Leaves rlgl's state as raylib's own drawing expects it.</summary>
     public void End()
     {
-        Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
+
+    public void Dispose() => Shader.Dispose();
 }

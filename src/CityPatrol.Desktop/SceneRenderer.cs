@@ -13,17 +13,20 @@ namespace CityPatrol.Desktop;
 /// <summary>
 /// Draws the world's cameras from the engine's render registry: render-target cameras first, then the
 /// screen's by depth. Each clears (sky gradient, colour or depth only), draws the visible opaque meshes
-/// front to back, the transparent ones back to front, then lines and particles.
+/// front to back, the transparent ones back to front, then lines and particles. Render targets are redrawn
+/// at most 30 times a second: they are HUD pictures (the minimap), and each one costs a whole extra pass on
+/// the software renderer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 300;
+    // A little under 1/30 s, so that at 60 frames a second every other frame redraws despite jitter.
+    private const double TargetRedrawSeconds = 1.0 / 30.0 - 0.002;
 
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
-    private readonly SceneShader _shader;
     private readonly MeshDrawer _drawer;
-    private static readonly bool Old = Environment.GetEnvironmentVariable("CP_OLD") == "1";
+    private readonly Dictionary<RenderTarget, (uint Gpu, double At)> _targetsDrawn = new(ReferenceEqualityComparer.Instance);
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
     private readonly List<MeshRenderer> _visible = new();
@@ -31,13 +34,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly Texture2D _white;
     private long _frame;
-    private int _lastDraws, _lastTris;
 
     public SceneRenderer(TextureCache textures, Log log)
     {
         _textures = textures;
-        _shader = SceneShader.Load(log);
-        _drawer = new MeshDrawer(_shader);
+        _drawer = new MeshDrawer(log);
         _lines = new LineDrawer(textures);
         _particles = new ParticleDrawer(textures);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -56,23 +57,26 @@ internal sealed class SceneRenderer : IDisposable
             if (camera.IsDestroyed || !camera.IsActiveAndEnabled) continue;
             if (camera.TargetTexture is { } target)
             {
-                if ((Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('m')) continue;
-                var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                var rt = _textures.GetTarget(target);
-                Raylib.BeginTextureMode(rt);
-                DrawCamera(render, camera, target.Width, target.Height, firstOnTarget: true);
-                Raylib.EndTextureMode();
-                Diag.Add("rt", t0); Diag.Count("rtDraws", _lastDraws); Diag.Count("rtTris", _lastTris);
+                DrawTarget(render, camera, target);
                 continue;
             }
-            var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawCamera(render, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), firstOnTarget: !screenCleared);
-            Rlgl.DrawRenderBatchActive();
-            Diag.Add("screen", t1); Diag.Count("scrDraws", _lastDraws); Diag.Count("scrTris", _lastTris);
             screenCleared = true;
         }
         // No camera on the screen (a menu of UI only): the sky still makes the backdrop.
         if (!screenCleared) PaintSky(render, null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void DrawTarget(RenderSettings render, Camera camera, RenderTarget target)
+    {
+        var rt = _textures.GetTarget(target);
+        double now = Raylib.GetTime();
+        // A target made afresh (first use, or unloaded while unused) holds nothing yet: draw it now.
+        if (_targetsDrawn.TryGetValue(target, out var last) && last.Gpu == rt.Id && now - last.At < TargetRedrawSeconds) return;
+        Raylib.BeginTextureMode(rt);
+        DrawCamera(render, camera, target.Width, target.Height, firstOnTarget: true);
+        Raylib.EndTextureMode();
+        _targetsDrawn[target] = (rt.Id, now);
     }
 
     private void DrawCamera(RenderSettings render, Camera camera, int width, int height, bool firstOnTarget)
@@ -106,8 +110,9 @@ internal sealed class SceneRenderer : IDisposable
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        SetFrameUniforms(render, eye);
+        _drawer.Begin(FrameLightOf(render, eye));
         DrawMeshes(render, camera, eye);
+        _drawer.End();
         _lines.Draw(render.Lines, camera, eye);
         _particles.Draw(render.Emitters, camera, eye);
         Raylib.EndMode3D();
@@ -131,19 +136,26 @@ internal sealed class SceneRenderer : IDisposable
             }
             else horizonY = f.Y > 0 ? height : 0f;
         }
-        if (horizonY > 1f && !(Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('k')) Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), Colors.ToRaylib(render.SkyTop), horizon);
+        if (horizonY <= 1f) return;
+        // Opaque: without blending the software renderer need not read the picture back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizonY), Colors.ToRaylib(render.SkyTop), horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
-    private void SetFrameUniforms(RenderSettings render, Vector3 eye)
+    private static FrameLight FrameLightOf(RenderSettings render, Vector3 eye)
     {
+        var toSun = Vector3.UnitY;
+        var sunColor = Vector3.Zero;
         if (render.Sun is { } sun)
         {
             var d = sun.Direction;
-            var toSun = d.LengthSquared() > 1e-9f ? -Vector3.Normalize(d) : Vector3.UnitY;
-            _shader.SetLighting(toSun, Colors.Rgb(sun.Radiance), Colors.Rgb(render.AmbientColor));
+            if (d.LengthSquared() > 1e-9f) toSun = -Vector3.Normalize(d);
+            sunColor = Colors.Rgb(sun.Radiance);
         }
-        else _shader.SetLighting(Vector3.UnitY, Vector3.Zero, Colors.Rgb(render.AmbientColor));
-        _shader.SetView(eye, render.Fog, Colors.Rgb(render.FogColor), render.FogStart, render.FogEnd);
+        return new FrameLight(toSun, sunColor, Colors.Rgb(render.AmbientColor), eye, render.Fog, Colors.Rgb(render.FogColor), render.FogStart, render.FogEnd);
     }
 
     private void DrawMeshes(RenderSettings render, Camera camera, Vector3 eye)
@@ -151,10 +163,8 @@ internal sealed class SceneRenderer : IDisposable
         render.CollectVisible(camera, _visible);
         _opaque.Clear();
         _transparent.Clear();
-        bool noVeh = (Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('v');
         foreach (var r in _visible)
         {
-            if (noVeh && r.Layer == 10) continue;
             float d = Vector3.DistanceSquared(r.WorldBounds.Center, eye);
             if (r.Material!.Transparent) _transparent.Add((d, r));
             else _opaque.Add((d, r));
@@ -163,23 +173,12 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
-        if (!Old) _drawer.Begin();
         Material? last = null;
-        _lastDraws = _opaque.Count + _transparent.Count; _lastTris = 0;
-        if (_frame == 200 && Environment.GetEnvironmentVariable("CP_DUMP") == "1")
-        {
-            foreach (var g in _visible.GroupBy(v => (v.Layer, v.IsStaticBatch)).OrderBy(g => g.Key.Layer))
-                Console.WriteLine($"dump {camera.GameObject.Name} layer {g.Key.Layer} batch={g.Key.IsStaticBatch}: draws {g.Count()} tris {g.Sum(v => v.Mesh!.TriangleCount)} verts {g.Sum(v => v.Mesh!.VertexCount)}");
-        }
-        foreach (var (_, r) in _opaque) _lastTris += r.Mesh!.TriangleCount;
         foreach (var (_, r) in _opaque) DrawRenderer(r, ref last);
-        if (_transparent.Count > 0)
-        {
-            Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
-            Rlgl.EnableDepthMask();
-        }
-        if (!Old) _drawer.End();
+        if (_transparent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawRenderer(MeshRenderer r, ref Material? last)
@@ -195,19 +194,14 @@ internal sealed class SceneRenderer : IDisposable
             var offset = material.TextureOffset;
             // Render targets are stored bottom row first.
             var uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
-            if (Old) _shader.SetSurface(Colors.ToRaylib(material.Color), texture, uv, Colors.Rgb(material.Emission), material.Unlit);
-            else
-            {
-                var c = Colors.ToRaylib(material.Color);
-                _drawer.SetTexture((Environment.GetEnvironmentVariable("CP_SKIP") ?? "").Contains('t') ? _white.Id : texture.Id);
-                _shader.SetSurfaceBound(new Vector4(c.R, c.G, c.B, c.A) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit);
-            }
+            MeshDrawer.SetTexture(texture.Id);
+            var (cr, cg, cb, ca) = material.Color.ToBytes();
+            _drawer.Shader.SetSurface(new Vector4(cr, cg, cb, ca) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit, material.DoubleSided);
             last = material;
         }
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         // raylib's matrices are the transpose of System.Numerics' (column vectors).
-        if (Old) Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Transpose(r.LocalToWorld));
-        else _drawer.Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld));
+        _drawer.Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -237,6 +231,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _drawer.Dispose();
     }
 }

@@ -26,20 +26,14 @@ internal sealed class UIRenderer
     public void Draw(IReadOnlyList<UIDrawCommand> commands)
     {
         // Fans and rotated quads come in either winding.
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
-        Diag.Add("ui-pre", t0);
         Rlgl.DisableBackfaceCulling();
         foreach (var command in commands)
         {
             SetClip(command.Clip);
             switch (command)
             {
-                case UIRectCommand r:
-                    var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    DrawRect(r);
-                    if (r.Texture is { Pixels: null }) { Rlgl.DrawRenderBatchActive(); Diag.Add("ui-rt", t1); }
-                    break;
+                case UIRectCommand r: DrawRect(r); break;
                 case UIFanCommand f: DrawFan(f); break;
                 case UITextCommand t: DrawText(t); break;
             }
