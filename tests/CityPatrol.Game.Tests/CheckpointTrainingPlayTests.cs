@@ -16,11 +16,7 @@ public sealed class CheckpointTrainingPlayTests(ITestOutputHelper output)
     private static (MissionRun Run, MissionManager2 Script) Accepted()
     {
         var run = new MissionRun(popUpSeconds: 3);
-        run.WaitForOffer(3.5);
-        Assert.Equal(GameMission.CheckpointsTraining, run.Missions._currentMission);
-        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AcceptButtonName), 5), "the offer never offered accept");
-        run.Host.Click(MissionScreens.AcceptButtonName);
-        run.BriefAndPlay();
+        run.AcceptOffer(GameMission.CheckpointsTraining);
         var script = MissionManager2.Instance!;
         Assert.True(run.Host.RunUntil(() => script.isMissionStarted, MissionManager2.IntroMs / 1000.0 + 0.5), "control never came back");
         return (run, script);

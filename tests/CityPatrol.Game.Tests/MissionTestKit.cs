@@ -65,6 +65,16 @@ internal sealed class MissionRun : IDisposable
         Assert.True(Host.RunUntil(() => Popup.ActiveInHierarchy, timeout), "no offer came");
     }
 
+    /// <summary>Waits for the offer of <paramref name="kind"/>, accepts it with its button and plays the briefing.</summary>
+    public void AcceptOffer(GameMission kind, double timeout = 3.5)
+    {
+        WaitForOffer(timeout);
+        Assert.Equal(kind, Missions._currentMission);
+        Assert.True(Host.RunUntil(() => Host.CanClick(MissionScreens.AcceptButtonName), 5), "the offer never offered accept");
+        Host.Click(MissionScreens.AcceptButtonName);
+        BriefAndPlay();
+    }
+
     /// <summary>Past the flash to the briefing's play button, and presses it.</summary>
     public void BriefAndPlay()
     {

@@ -20,11 +20,7 @@ public sealed class SpeedCameraPlayTests(ITestOutputHelper output)
         using var run = new MissionRun(popUpSeconds: 3,
             stored: s => s.SetInt(StoreKeys.CurrentMission, SpeedCameraRun.CatalogueIndex - 1));
         var host = run.Host;
-        run.WaitForOffer(3.5);
-        Assert.Equal(GameMission.SpeedCamera, run.Missions._currentMission);
-        Assert.True(host.RunUntil(() => host.CanClick(MissionScreens.AcceptButtonName), 5), "the offer never offered accept");
-        host.Click(MissionScreens.AcceptButtonName);
-        run.BriefAndPlay();
+        run.AcceptOffer(GameMission.SpeedCamera);
         var script = MissionSpeedCamera.instance!;
         Assert.True(host.RunUntil(() => run.Spawner.canControl, MissionSpeedCamera.IntroSeconds + 0.5), "control never came back");
 

@@ -16,11 +16,7 @@ public sealed class SpeedTrainingPlayTests(ITestOutputHelper output)
     private static (MissionRun Run, MissionManger1 Script) Accepted()
     {
         var run = new MissionRun(popUpSeconds: 3, stored: s => s.SetInt(StoreKeys.CurrentMission, MissionCatalogue.Create().Length - 1));
-        run.WaitForOffer(3.5);
-        Assert.Equal(GameMission.SpeedTraining, run.Missions._currentMission);
-        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AcceptButtonName), 5), "the offer never offered accept");
-        run.Host.Click(MissionScreens.AcceptButtonName);
-        run.BriefAndPlay();
+        run.AcceptOffer(GameMission.SpeedTraining);
         var script = MissionManger1.Instance!;
         Assert.True(run.Host.RunUntil(() => script.isMissionStarted, MissionManger1.IntroSeconds + 0.5), "control never came back");
         return (run, script);
