@@ -27,7 +27,7 @@ internal static class WindowBench
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        foreach (var line in output.Split('\n').Where(l => l.StartsWith("frame time", StringComparison.Ordinal)))
+        foreach (var line in output.Split('\n').Where(l => l.StartsWith("frame time", StringComparison.Ordinal) || l.StartsWith("phases", StringComparison.Ordinal)))
         {
             Console.WriteLine($"window GamePlay: {line.Trim()}");
             var p95 = ParseAfter(line, "p95");

@@ -112,6 +112,7 @@ public static class DesktopHost
         int frame = 0;
         int? lastFrame = options.Frames ?? (options.BenchFrames is { } b ? BenchWarmupFrames + b : null);
         var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
+        var phases = times is not null ? new FramePhases() : null;
         ThreadCpu? cpuAtStart = null;
         var clock = Stopwatch.StartNew();
         double previous = 0;
@@ -122,6 +123,7 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
 
+            phases?.Begin();
             var snapshot = input.Read();
             world.Input.Feed(snapshot);
             world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
@@ -134,9 +136,12 @@ public static class DesktopHost
             var drawList = world.UI.BuildDrawList();
             font.RebuildIfNeeded();
 
+            phases?.Mark();
             Raylib.BeginDrawing();
             scene.Draw(world);
+            phases?.Mark();
             ui.Draw(drawList);
+            phases?.Mark();
             if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS(), scene.DrawCalls);
 
             frame++;
@@ -145,6 +150,8 @@ public static class DesktopHost
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
             Raylib.EndDrawing();
+            phases?.Mark();
+            if (frame > BenchWarmupFrames) phases?.AddDraws(scene.DrawCalls, scene.Triangles);
             if (screenshotKey) DropRaylibCopy(captureDir, rawCaptures++);
             scene.EndFrame(world);
             textures.EndFrame();
@@ -157,6 +164,7 @@ public static class DesktopHost
             if (last)
             {
                 if (times is not null) Console.WriteLine(times.Summary(ThreadCpu.PerFrame(cpuAtStart, ThreadCpu.Read(), times.Count)));
+                if (phases is not null) Console.WriteLine(phases.Summary());
                 return exitCode;
             }
         }

@@ -12,9 +12,17 @@ namespace CityPatrol.Desktop;
 /// </summary>
 internal sealed class MeshDrawer(Log log) : IDisposable
 {
+    /// <summary>
+    /// Sent between flushes. Flushing hands the software renderer's threads work while this thread goes on;
+    /// much more often, each flush's fixed cost (every tile loaded and stored again) eats the gain.
+    /// </summary>
+    private const int FlushTriangles = 2500;
+
     private Matrix4x4 _viewProjection;
     private Matrix4x4 _model;
     private bool _hasModel;
+    private readonly GlFlush _gl = GlFlush.Find();
+    private int _sinceFlush;
 
     public SceneShader Shader { get; } = SceneShader.Load(log);
 
@@ -52,6 +60,12 @@ internal sealed class MeshDrawer(Log log) : IDisposable
         // Unbound at once: updating a mesh's index buffer while another mesh's vertex array is bound would
         // attach it to that one.
         Rlgl.DisableVertexArray();
+        _sinceFlush += mesh.TriangleCount;
+        if (_sinceFlush >= FlushTriangles)
+        {
+            _gl.Flush();
+            _sinceFlush = 0;
+        }
     }
 
     /// <summary>Leaves rlgl's state as raylib's own drawing expects it.</summary>

@@ -47,10 +47,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (for the frame counter and benchmarks).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent in the last frame, render targets included.</summary>
+    public int Triangles { get; private set; }
+
     public void Draw(World world)
     {
         var render = world.Render;
         DrawCalls = 0;
+        Triangles = 0;
         bool screenCleared = false;
         foreach (var camera in render.CamerasInDrawOrder)
         {
@@ -204,6 +208,7 @@ internal sealed class SceneRenderer : IDisposable
         _drawer.Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+        Triangles += gpu.TriangleCount;
     }
 
     /// <summary>

@@ -82,6 +82,15 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat disc of <paramref name="segments"/> triangles in the XZ plane, facing +Y.</summary>
+    public MeshBuilder AddDisc(float radius, Color color, int segments = 12, Matrix4x4? transform = null, Vector2? uvScale = null)
+    {
+        int n = Math.Max(3, segments);
+        Begin(n + 1, transform);
+        Cap(radius, 0f, n, true, color, uvScale ?? Vector2.One);
+        return this;
+    }
+
     /// <summary>A cone on Y: base circle at -height/2, tip at +height/2.</summary>
     public MeshBuilder AddCone(float radius, float height, Color color, int segments = 12, bool cap = true,
         Matrix4x4? transform = null, Vector2? uvScale = null)

@@ -15,6 +15,11 @@ public static class Layers
     public const int Props = 13;
     public const int Triggers = 14;
     public const int MinimapOnly = 15;
+    /// <summary>
+    /// Render-only small parts of vehicles (wheels, lamps, light bars, handlebars, drivers): drawn only near the
+    /// camera, and left off the minimap, where they would be specks costing as much as the city around them.
+    /// </summary>
+    public const int VehicleDetail = 17;
 
     /// <summary>
     /// What the car camera does not see through: the ground and the buildings (walls, hedges, booths, pillars).

@@ -103,6 +103,7 @@ public sealed class CityConfig
     public int DetailLayer { get; init; } = 16;
     public float DetailCullDistance { get; init; } = 80f;
     public float TriggerCullDistance { get; init; } = 200f;
+    public float VehicleDetailCullDistance { get; init; } = 90f;
     /// <summary>Grid cells of the merged meshes: props (culled near the camera) and the far layer (ground, buildings).</summary>
     public float BatchCellSize { get; init; } = 100f;
     public float FarBatchCellSize { get; init; } = 200f;
@@ -147,6 +148,7 @@ public sealed class CityConfig
         d[DetailLayer] = DetailCullDistance;
         d[Layers.Triggers] = TriggerCullDistance;
         d[Layers.Default] = TriggerCullDistance;
+        d[Layers.VehicleDetail] = VehicleDetailCullDistance;
         return d;
     }
 

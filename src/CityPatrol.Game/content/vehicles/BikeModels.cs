@@ -138,6 +138,7 @@ internal static class BikeModels
         kit.Finish(lean);
         var model = new VehicleModel(root) { Lean = lean };
         var bar = lean.GameObject.CreateChild("Handlebar");
+        bar.Layer = Layers.VehicleDetail;
         bar.Transform.LocalPosition = bars;
         var mesh = new MeshBuilder(name + "Bars")
             .AddCylinder(0.022f, barWidth, VehicleColors.Trim, 8, true, Matrix4x4.CreateRotationZ(MathF.PI / 2f))

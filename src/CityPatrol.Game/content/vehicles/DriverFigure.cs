@@ -16,13 +16,13 @@ internal static class DriverFigure
     public static GameObject Build(Transform seat, bool astride)
     {
         var go = seat.GameObject.CreateChild(Name);
-        go.Layer = Layers.Vehicles;
+        go.Layer = Layers.VehicleDetail;
         // Small enough to keep the cap under a car's roof.
         float scale = astride ? 1f : 0.9f;
         go.Transform.LocalScale = new Vector3(scale);
         go.Transform.LocalPosition = new Vector3(0f, -(HipHeight + (astride ? 0f : 0.1f)) * scale, 0f);
 
-        var figure = OfficerFigure.Build(go, go.AddComponent<Animator>(), Layers.Vehicles);
+        var figure = OfficerFigure.Build(go, go.AddComponent<Animator>(), Layers.VehicleDetail);
         // Held in a seated pose rather than walked.
         if (figure.Pose is { } pose) pose.Enabled = false;
         Bend(figure.LeftLeg, astride ? 62f : 88f, astride ? 14f : 4f);

@@ -99,24 +99,34 @@ internal sealed class ModelKit
         body.AddComponent(new MeshRenderer { Mesh = _body.ToMesh(), Material = new Material(_name + "Paint", Color.White) });
         if (_lamps.VertexCount == 0) return;
         var lamps = parent.GameObject.CreateChild("Lamps");
+        lamps.Layer = Layers.VehicleDetail;
         lamps.AddComponent(new MeshRenderer { Mesh = _lamps.ToMesh(), Material = new Material(_name + "Lamps", Color.White) { Unlit = true } });
     }
 
     // --- shared parts ---
 
-    /// <summary>A tyre with a rim and spokes, axle along X, centred on the origin.</summary>
+    /// <summary>
+    /// A tyre with a rim and spokes, axle along X, centred on the origin. The rim, hub and spokes are flat faces
+    /// just outside the tyre's sides: a wheel is seen side on, and there are dozens of them in a view.
+    /// </summary>
     public static Mesh WheelMesh(float radius, float width, Color rim, int spokes = 5)
     {
         var b = new MeshBuilder("Wheel");
         var alongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        b.AddCylinder(radius, width, VehicleColors.Tyre, 16, true, alongX);
-        b.AddCylinder(radius * 0.62f, width + 0.02f, rim, 12, true, alongX);
-        b.AddCylinder(radius * 0.18f, width + 0.05f, VehicleColors.Chrome, 8, true, alongX);
-        for (int i = 0; i < spokes; i++)
+        b.AddCylinder(radius, width, VehicleColors.Tyre, 12, true, alongX);
+        foreach (float side in new[] { 1f, -1f })
         {
-            float a = i * MathF.Tau / spokes;
-            b.AddBox(new Vector3(width + 0.03f, radius * 1.1f, radius * 0.14f), VehicleColors.Chrome,
-                Matrix4x4.CreateRotationX(a) * Matrix4x4.CreateTranslation(0f, 0f, 0f));
+            // The disc faces +Y; turned so that it faces out of this side of the wheel.
+            var face = Matrix4x4.CreateRotationZ(-side * MathF.PI / 2f);
+            Matrix4x4 At(float outset) => face * Matrix4x4.CreateTranslation(side * (width * 0.5f + outset), 0f, 0f);
+            b.AddDisc(radius * 0.62f, rim, 10, At(0.005f));
+            for (int i = 0; i < spokes; i++)
+            {
+                float a = i * MathF.Tau / spokes;
+                b.AddQuad(new Vector2(radius * 0.14f, radius * 1.1f), VehicleColors.Chrome,
+                    Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateRotationY(a) * At(0.01f));
+            }
+            b.AddDisc(radius * 0.18f, VehicleColors.Chrome, 6, At(0.015f));
         }
         return b.ToMesh();
     }
@@ -129,6 +139,7 @@ internal sealed class ModelKit
         float restLength, bool steers, bool drives, bool handbrake)
     {
         var go = parent.GameObject.CreateChild(name);
+        go.Layer = Layers.VehicleDetail;
         go.Transform.LocalPosition = centre;
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
         return new VehicleWheel
@@ -162,6 +173,7 @@ internal sealed class ModelKit
     private static void LightHalf(Transform parent, string name, Vector3 centre, Vector3 size, Color color)
     {
         var go = parent.GameObject.CreateChild(name);
+        go.Layer = Layers.VehicleDetail;
         go.Transform.LocalPosition = centre;
         go.AddComponent(new MeshRenderer
         {

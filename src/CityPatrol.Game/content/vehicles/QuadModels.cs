@@ -40,6 +40,7 @@ internal static class QuadModels
 
         var model = new VehicleModel(root);
         var bar = root.CreateChild("Handlebar");
+        bar.Layer = Layers.VehicleDetail;
         bar.Transform.LocalPosition = new Vector3(0f, 1.0f, -0.42f);
         var bars = new MeshBuilder(name + "Bars")
             .AddCylinder(0.025f, 0.78f, VehicleColors.Chrome, 8, true, Matrix4x4.CreateRotationZ(MathF.PI / 2f))

@@ -120,10 +120,11 @@ public static class VehicleFactory
         });
     }
 
-    /// <summary>The body's box collider on the vehicles layer, which every part of the model shares.</summary>
+    /// <summary>The body's box collider on the vehicles layer, which every part of the model shares but its small details.</summary>
     private static void AddBody(GameObject root, VehicleModel model)
     {
-        foreach (var part in root.SelfAndDescendants()) part.Layer = Layers.Vehicles;
+        foreach (var part in root.SelfAndDescendants())
+            if (part.Layer != Layers.VehicleDetail) part.Layer = Layers.Vehicles;
         root.AddComponent(new BoxCollider { Center = model.BodyCenter, Size = model.BodySize });
     }
 

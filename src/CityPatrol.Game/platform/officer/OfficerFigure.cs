@@ -27,51 +27,55 @@ public sealed class OfficerFigure : Component
     public static readonly LimbPose TicketPose = new(
         LeftArm: new Vector3(72f, 0f, 18f), RightArm: new Vector3(62f, 0f, -28f), LeftLeg: Vector3.Zero, RightLeg: Vector3.Zero);
 
-    private sealed record Palette(Material Jacket, Material Trousers, Material Shirt, Material Skin, Material Black, Material Gold,
-        Material Paper);
+    private sealed record Palette(Color Jacket, Color Trousers, Color Shirt, Color Skin, Color Black, Color Gold, Material Paper);
 
     /// <summary>Builds the figure under <paramref name="officer"/> on <paramref name="layer"/>, posed by <paramref name="animator"/>.</summary>
     public static OfficerFigure Build(GameObject officer, Animator animator, int layer)
     {
         var m = new Palette(
-            new Material("OfficerJacket", Color.FromHex("#1E2F57")),
-            new Material("OfficerTrousers", Color.FromHex("#182139")),
-            new Material("OfficerShirt", Color.FromHex("#8DB8F0")),
-            new Material("OfficerSkin", Color.FromHex("#E2B08A")),
-            new Material("OfficerBlack", Color.FromHex("#15161A")),
-            new Material("OfficerGold", Color.FromHex("#E9B93A")) { Emission = Color.FromHex("#3A2A00") },
+            Color.FromHex("#1E2F57"),
+            Color.FromHex("#182139"),
+            Color.FromHex("#8DB8F0"),
+            Color.FromHex("#E2B08A"),
+            Color.FromHex("#15161A"),
+            Color.FromHex("#F2C850"),
             new Material("OfficerPaper", Color.FromHex("#F4F4EE")));
+        // One vertex-coloured mesh per moving part: a figure is a handful of draws, not one per box.
+        var material = new Material("Officer", Color.White);
 
         var root = Part(officer.Transform, "Figure", Vector3.Zero, layer);
         var figure = root.GameObject.AddComponent<OfficerFigure>();
 
         var body = Part(root, "Body", new Vector3(0f, 0.95f, 0f), layer);
-        Box(body, "Torso", new Vector3(0.44f, 0.58f, 0.24f), new Vector3(0f, 0.31f, 0f), m.Jacket, layer);
-        Box(body, "Shirt", new Vector3(0.14f, 0.13f, 0.01f), new Vector3(0f, 0.52f, -0.122f), m.Shirt, layer);
-        Box(body, "Tie", new Vector3(0.04f, 0.12f, 0.012f), new Vector3(0f, 0.5f, -0.128f), m.Black, layer);
-        Box(body, "Belt", new Vector3(0.46f, 0.07f, 0.26f), new Vector3(0f, 0.04f, 0f), m.Black, layer);
-        Box(body, "Buckle", new Vector3(0.07f, 0.05f, 0.01f), new Vector3(0f, 0.04f, -0.133f), m.Gold, layer);
-        Box(body, "Badge", new Vector3(0.06f, 0.07f, 0.012f), new Vector3(-0.12f, 0.43f, -0.126f), m.Gold, layer);
-        Box(body, "ShoulderLeft", new Vector3(0.1f, 0.03f, 0.2f), new Vector3(-0.17f, 0.6f, 0f), m.Shirt, layer);
-        Box(body, "ShoulderRight", new Vector3(0.1f, 0.03f, 0.2f), new Vector3(0.17f, 0.6f, 0f), m.Shirt, layer);
-        Box(body, "Neck", new Vector3(0.1f, 0.07f, 0.1f), new Vector3(0f, 0.63f, 0f), m.Skin, layer);
+        Look(body, material, new MeshBuilder("OfficerBody")
+            .AddBox(new Vector3(0.44f, 0.58f, 0.24f), m.Jacket, At(0f, 0.31f, 0f))
+            .AddBox(new Vector3(0.14f, 0.13f, 0.01f), m.Shirt, At(0f, 0.52f, -0.122f))
+            .AddBox(new Vector3(0.04f, 0.12f, 0.012f), m.Black, At(0f, 0.5f, -0.128f))
+            .AddBox(new Vector3(0.46f, 0.07f, 0.26f), m.Black, At(0f, 0.04f, 0f))
+            .AddBox(new Vector3(0.07f, 0.05f, 0.01f), m.Gold, At(0f, 0.04f, -0.133f))
+            .AddBox(new Vector3(0.06f, 0.07f, 0.012f), m.Gold, At(-0.12f, 0.43f, -0.126f))
+            .AddBox(new Vector3(0.1f, 0.03f, 0.2f), m.Shirt, At(-0.17f, 0.6f, 0f))
+            .AddBox(new Vector3(0.1f, 0.03f, 0.2f), m.Shirt, At(0.17f, 0.6f, 0f))
+            .AddBox(new Vector3(0.1f, 0.07f, 0.1f), m.Skin, At(0f, 0.63f, 0f)));
 
         var head = Part(body, "Head", new Vector3(0f, 0.78f, 0f), layer);
-        Box(head, "Face", new Vector3(0.22f, 0.25f, 0.23f), Vector3.Zero, m.Skin, layer);
-        Box(head, "EyeLeft", new Vector3(0.035f, 0.03f, 0.01f), new Vector3(-0.05f, 0.02f, -0.116f), m.Black, layer);
-        Box(head, "EyeRight", new Vector3(0.035f, 0.03f, 0.01f), new Vector3(0.05f, 0.02f, -0.116f), m.Black, layer);
-        Box(head, "Cap", new Vector3(0.25f, 0.1f, 0.26f), new Vector3(0f, 0.155f, 0f), m.Jacket, layer);
-        Box(head, "CapBand", new Vector3(0.255f, 0.035f, 0.265f), new Vector3(0f, 0.115f, 0f), m.Black, layer);
-        Box(head, "Visor", new Vector3(0.22f, 0.02f, 0.1f), new Vector3(0f, 0.105f, -0.165f), m.Black, layer);
-        Box(head, "CapBadge", new Vector3(0.05f, 0.05f, 0.012f), new Vector3(0f, 0.16f, -0.132f), m.Gold, layer);
+        Look(head, material, new MeshBuilder("OfficerHead")
+            .AddBox(new Vector3(0.22f, 0.25f, 0.23f), m.Skin, At(0f, 0f, 0f))
+            .AddBox(new Vector3(0.035f, 0.03f, 0.01f), m.Black, At(-0.05f, 0.02f, -0.116f))
+            .AddBox(new Vector3(0.035f, 0.03f, 0.01f), m.Black, At(0.05f, 0.02f, -0.116f))
+            .AddBox(new Vector3(0.25f, 0.1f, 0.26f), m.Jacket, At(0f, 0.155f, 0f))
+            .AddBox(new Vector3(0.255f, 0.035f, 0.265f), m.Black, At(0f, 0.115f, 0f))
+            .AddBox(new Vector3(0.22f, 0.02f, 0.1f), m.Black, At(0f, 0.105f, -0.165f))
+            .AddBox(new Vector3(0.05f, 0.05f, 0.012f), m.Gold, At(0f, 0.16f, -0.132f)));
 
-        var leftArm = Arm(body, "LeftArm", -1f, m, layer);
-        var rightArm = Arm(body, "RightArm", 1f, m, layer);
-        var pad = Box(leftArm, "TicketPad", new Vector3(0.15f, 0.02f, 0.11f), new Vector3(0.02f, -0.6f, -0.07f), m.Paper, layer);
+        var leftArm = Arm(body, "LeftArm", -1f, m, material, layer);
+        var rightArm = Arm(body, "RightArm", 1f, m, material, layer);
+        var pad = Part(leftArm, "TicketPad", new Vector3(0.02f, -0.6f, -0.07f), layer).GameObject;
+        pad.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(0.15f, 0.02f, 0.11f), Color.White), Material = m.Paper });
         pad.SetActive(false);
 
-        var leftLeg = Leg(body, "LeftLeg", -1f, m, layer);
-        var rightLeg = Leg(body, "RightLeg", 1f, m, layer);
+        var leftLeg = Leg(body, "LeftLeg", -1f, m, material, layer);
+        var rightLeg = Leg(body, "RightLeg", 1f, m, material, layer);
 
         var pose = root.GameObject.AddComponent(new ProceduralPose
         {
@@ -101,20 +105,22 @@ public sealed class OfficerFigure : Component
     }
 
     // Limbs hang from their pivots along -Y, as the pose expects.
-    private static Transform Arm(Transform body, string name, float side, Palette m, int layer)
+    private static Transform Arm(Transform body, string name, float side, Palette m, Material material, int layer)
     {
         var pivot = Part(body, name, new Vector3(0.28f * side, 0.56f, 0f), layer);
-        Box(pivot, "Sleeve", new Vector3(0.12f, 0.5f, 0.13f), new Vector3(0f, -0.24f, 0f), m.Jacket, layer);
-        Box(pivot, "Cuff", new Vector3(0.125f, 0.04f, 0.135f), new Vector3(0f, -0.47f, 0f), m.Shirt, layer);
-        Box(pivot, "Hand", new Vector3(0.09f, 0.1f, 0.1f), new Vector3(0f, -0.55f, 0f), m.Skin, layer);
+        Look(pivot, material, new MeshBuilder("Officer" + name)
+            .AddBox(new Vector3(0.12f, 0.5f, 0.13f), m.Jacket, At(0f, -0.24f, 0f))
+            .AddBox(new Vector3(0.125f, 0.04f, 0.135f), m.Shirt, At(0f, -0.47f, 0f))
+            .AddBox(new Vector3(0.09f, 0.1f, 0.1f), m.Skin, At(0f, -0.55f, 0f)));
         return pivot;
     }
 
-    private static Transform Leg(Transform body, string name, float side, Palette m, int layer)
+    private static Transform Leg(Transform body, string name, float side, Palette m, Material material, int layer)
     {
         var pivot = Part(body, name, new Vector3(0.11f * side, 0f, 0f), layer);
-        Box(pivot, "Trouser", new Vector3(0.17f, 0.86f, 0.18f), new Vector3(0f, -0.43f, 0f), m.Trousers, layer);
-        Box(pivot, "Shoe", new Vector3(0.16f, 0.09f, 0.27f), new Vector3(0f, -0.905f, -0.04f), m.Black, layer);
+        Look(pivot, material, new MeshBuilder("Officer" + name)
+            .AddBox(new Vector3(0.17f, 0.86f, 0.18f), m.Trousers, At(0f, -0.43f, 0f))
+            .AddBox(new Vector3(0.16f, 0.09f, 0.27f), m.Black, At(0f, -0.905f, -0.04f)));
         return pivot;
     }
 
@@ -126,10 +132,9 @@ public sealed class OfficerFigure : Component
         return go.Transform;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector3 size, Vector3 localPosition, Material material, int layer)
-    {
-        var t = Part(parent, name, localPosition, layer);
-        t.GameObject.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(size, Color.White), Material = material });
-        return t.GameObject;
-    }
+    private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+
+    // On the part itself: the pose turns the part, and its look with it.
+    private static void Look(Transform part, Material material, MeshBuilder mesh) =>
+        part.GameObject.AddComponent(new MeshRenderer { Mesh = mesh.ToMesh(), Material = material });
 }

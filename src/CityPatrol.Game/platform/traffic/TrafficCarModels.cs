@@ -32,6 +32,9 @@ public sealed class TrafficCarModels
     /// <summary>Layer of the cars and their parts.</summary>
     public int Layer { get; init; } = 11;
 
+    /// <summary>Layer of the wheels, which are only drawn (a layer drawn near the camera only keeps them cheap).</summary>
+    public int WheelLayer { get; init; } = 11;
+
     /// <summary>A mix of the kinds in different paints: mostly saloons and hatchbacks, some vans and taxis.</summary>
     public List<Template> Templates()
     {
@@ -71,7 +74,7 @@ public sealed class TrafficCarModels
                  })
         {
             var wheel = root.CreateChild(name);
-            wheel.Layer = Layer;
+            wheel.Layer = WheelLayer;
             wheel.Transform.LocalPosition = new Vector3(wx, WheelRadius, wz + d.WheelOffset);
             wheel.AddComponent(new TrafficWheel { radius = WheelRadius, steers = front });
             wheel.AddComponent(new MeshRenderer { Mesh = _tyre, Material = _material });
@@ -149,9 +152,12 @@ public sealed class TrafficCarModels
     private static Mesh TyreMesh()
     {
         var axle = Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
+        var hub = Color.FromHex("#A7ADB4");
+        // The hubs are discs on the tyre's faces, turned to face out of each side.
         return new MeshBuilder("traffic tyre")
             .AddCylinder(WheelRadius, 0.24f, Color.FromHex("#18181A"), 12, true, axle)
-            .AddCylinder(WheelRadius * 0.55f, 0.26f, Color.FromHex("#A7ADB4"), 8, true, axle)
+            .AddDisc(WheelRadius * 0.55f, hub, 8, Matrix4x4.CreateRotationZ(-MathF.PI * 0.5f) * At(0.13f, 0f, 0f))
+            .AddDisc(WheelRadius * 0.55f, hub, 8, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * At(-0.13f, 0f, 0f))
             .ToMesh();
     }
 

@@ -262,7 +262,7 @@ public sealed class TrafficSystem : Behaviour
     {
         if (carTemplates.Count == 0)
         {
-            _models ??= new TrafficCarModels { Layer = Layers.Traffic };
+            _models ??= new TrafficCarModels { Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail };
             carTemplates.AddRange(_models.Templates());
         }
         var template = carTemplates[_pool.Count % carTemplates.Count];

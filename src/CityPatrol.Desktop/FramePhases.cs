@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CityPatrol.Desktop;
+
+/// <summary>
+/// Where a benchmark frame's wall time goes: the game's update, issuing the scene, the UI, and the present (which
+/// waits for the software renderer to finish the picture), as medians; and the draws and triangles sent a frame.
+/// </summary>
+internal sealed class FramePhases
+{
+    private readonly List<double>[] _ms = [new(), new(), new(), new()];
+    private readonly List<double> _draws = new();
+    private readonly List<double> _triangles = new();
+    private long _start;
+    private long _allocatedAtStart = -1;
+    private int _collectionsAtStart;
+    private int _frames;
+    private int _phase;
+
+    public void Begin()
+    {
+        _start = Stopwatch.GetTimestamp();
+        _phase = 0;
+    }
+
+    /// <summary>Ends the current phase (update, scene, ui, present in that order).</summary>
+    public void Mark()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_phase < _ms.Length) _ms[_phase++].Add(Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds);
+        _start = now;
+    }
+
+    public void AddDraws(int draws, int triangles)
+    {
+        if (_allocatedAtStart < 0)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _collectionsAtStart = GC.CollectionCount(0);
+        }
+        else _frames++;
+        _draws.Add(draws);
+        _triangles.Add(triangles);
+    }
+
+    /// <summary>Also the main thread's allocations a frame and the garbage collections over the run.</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"phases (ms, p50): update={Median(_ms[0]):0.0} scene={Median(_ms[1]):0.0} ui={Median(_ms[2]):0.0} present={Median(_ms[3]):0.0} draws={Median(_draws):0} triangles={Median(_triangles):0} alloc-kb={AllocatedKbPerFrame():0.0} gc0={GC.CollectionCount(0) - _collectionsAtStart}");
+
+    private double AllocatedKbPerFrame() =>
+        _frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / 1024.0 / _frames : 0;
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+}
