@@ -114,6 +114,25 @@ public class FreeDrivingFlowTests
     }
 
     [Fact]
+    public void An_offer_already_up_when_the_car_stops_at_a_station_waits_under_the_refuel_screen()
+    {
+        using var run = new MissionRun(popUpSeconds: 4);
+        run.WaitForOffer(6.0);
+        var station = run.World.FindAllWithTag(StaticVariables.FuelTag).First();
+        Put(run.Car!, station.Transform.Position);
+        Assert.True(run.Host.RunUntil(() => run.Shown(FuelScreens.RefuelSceneName), 6.0), "no refuel screen");
+        float left = run.Offer.timer;
+
+        run.Host.Advance(MissionNotificationManager.AutoAcceptSeconds + 2);
+        Assert.True(run.Popup.ActiveInHierarchy);
+        Assert.Equal(left, run.Offer.timer);
+        Assert.False(run.Shown(GameplayScreens.FlashName) || run.Briefing.ActiveInHierarchy, "accepted behind the refuel screen");
+
+        run.Host.Click(FuelScreens.RefuelNotNowName);
+        Assert.True(run.Host.RunUntil(() => run.Briefing.ActiveInHierarchy, left + 4.0), "the offer did not go on after the stop");
+    }
+
+    [Fact]
     public void Nitro_refills_with_time_while_the_car_stands_still()
     {
         using var run = new FuelRun();

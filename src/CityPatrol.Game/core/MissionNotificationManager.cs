@@ -68,6 +68,9 @@ public sealed class MissionNotificationManager : Behaviour
 
     protected override void OnFrame()
     {
+        // A screen that came up over the popup (the fuel stop, a result, a briefing) holds the countdown: an
+        // offer must not accept itself behind a screen the player is busy with.
+        if (MainMissionManager.OfferMustWait()) return;
         timeremaining = timer - World.Clock.DeltaTime;
         if (timer <= 0f && !isEnded) StartRoutine(endNotification());
     }
