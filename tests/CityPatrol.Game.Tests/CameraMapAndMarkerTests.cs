@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
 using CityPatrol.Game.Platform.Markers;
 using CityPatrol.Game.Platform.Minimap;
 
@@ -40,11 +41,23 @@ public class CameraMapAndMarkerTests
     {
         using var yard = new OfficerYard();
         var map = yard.World.CreateObject("MinimapCamera").AddComponent(new MinimapCamera { target = yard.Officer.Transform });
+        var widget = MinimapWidget.Create(yard.World.CreateObject("Hud"), map, UIAnchor.TopLeft, Vector2.Zero, new Vector2(230f));
         yard.Host.Advance(1.0);
         Assert.InRange(map.Camera!.OrthographicSize, map.MiniSize - 0.1f, map.MiniSize + 0.1f);
+        var small = map.Texture;
+        Assert.Equal(map.TextureSize, small.Width);
+
+        // The big map draws into a bigger picture, and the HUD shows the picture being drawn.
         map.SetBigMap(true);
+        Assert.Same(map.Texture, map.Camera.TargetTexture);
+        Assert.Equal(map.BigTextureSize, map.Texture.Width);
         yard.Host.Advance(1.5);
         Assert.InRange(map.Camera.OrthographicSize, map.BigSize - 0.5f, map.BigSize + 0.1f);
+        Assert.Same(map.Camera.TargetTexture, widget.Map!.Texture);
+        map.SetBigMap(false);
+        yard.Host.Step();
+        Assert.Same(small, map.Camera.TargetTexture);
+        Assert.Same(small, widget.Map.Texture);
 
         map.Enabled = false;
         Assert.False(map.Camera.IsActiveAndEnabled);

@@ -29,7 +29,12 @@ public sealed class MinimapCamera : Behaviour
     /// <summary>Metres above the player; keep it above the tallest building.</summary>
     public float Height = 90f;
 
-    public int TextureSize = 512;
+    /// <summary>
+    /// Pixels of the small map's picture and of the big map's. The small one is shown little bigger than this, and
+    /// on a software renderer each extra pixel of it is paid again on every redraw.
+    /// </summary>
+    public int TextureSize = 256;
+    public int BigTextureSize = 512;
 
     public int CullingMask = Layers.Mask(Layers.Default, Layers.Ground, Layers.Buildings, Layers.Vehicles, Layers.Traffic,
         Layers.MinimapOnly);
@@ -38,6 +43,7 @@ public sealed class MinimapCamera : Behaviour
 
     private Camera? _camera;
     private RenderTarget? _texture;
+    private RenderTarget? _bigTexture;
     private NavigationMarkers? _markers;
     private float _heading;
     private double _nextMarkersLookup;
@@ -45,13 +51,16 @@ public sealed class MinimapCamera : Behaviour
 
     public Camera? Camera => _camera;
 
-    /// <summary>What the camera draws; a UI image shows it.</summary>
-    public RenderTarget Texture => _texture ??= new RenderTarget("Minimap", TextureSize, TextureSize);
+    /// <summary>What the camera draws now, the small or the big map's picture; a UI image shows it.</summary>
+    public RenderTarget Texture => _big ? BigTexture : SmallTexture;
+
+    private RenderTarget SmallTexture => _texture ??= new RenderTarget("Minimap", TextureSize, TextureSize);
+    private RenderTarget BigTexture => _bigTexture ??= new RenderTarget("BigMap", BigTextureSize, BigTextureSize);
 
     public bool BigMap
     {
         get => _big;
-        set => _big = value;
+        set => SetBigMap(value);
     }
 
     /// <summary>The followed object's heading in degrees (0 = north, -Z; clockwise seen from above).</summary>
@@ -65,7 +74,12 @@ public sealed class MinimapCamera : Behaviour
 
     public Transform? Followed => target is { } t && t.GameObject.IsAlive ? t : Markers()?.Player;
 
-    public void SetBigMap(bool big) => _big = big;
+    public void SetBigMap(bool big)
+    {
+        _big = big;
+        // At once, so the picture the HUD shows is the one drawn this frame.
+        if (_camera is not null) _camera.TargetTexture = Texture;
+    }
 
     // Looked up at most once a second: walking the scene every frame would cost more than the map.
     private NavigationMarkers? Markers()
@@ -106,6 +120,7 @@ public sealed class MinimapCamera : Behaviour
         if (_camera is null) return;
         _camera.CullingMask = CullingMask;
         _camera.Far = Height + 60f;
+        _camera.TargetTexture = Texture;
         float size = _big ? BigSize : MiniSize;
         _camera.OrthographicSize = ZoomSharpness <= 0f
             ? size

@@ -86,6 +86,8 @@ public sealed class MinimapWidget : Behaviour
     protected override void OnLateFrame()
     {
         if (Source is null) return;
+        // The camera draws into the small or the big picture, as the map is shown.
+        if (Map is not null) Map.Texture = Source.Texture;
         if (Arrow is not null) Arrow.Transform.LocalRotation = Clockwise(Source.PlayerArrowAngle);
         if (North is not null)
         {
