@@ -93,5 +93,18 @@ public class MarkersTests
         Assert.False(Marker(service, areas[6]!).Element.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_kind_of_place_has_a_navigation_marker_picture_of_its_own()
+    {
+        using var run = new GameplayRun();
+        var service = run.World.FindObjectOfType<NavigationMarkers>()!;
+        string[] places = [StaticVariables.MissionTag, StaticVariables.FuelTag, StaticVariables.PoliceAreaTag];
+        // Nothing else is marked in free driving: no mission's markers are left over.
+        Assert.All(service.Markers, m => Assert.Contains(m.Target.GameObject.Tag, places));
+        var pictures = places.Select(tag => service.Markers.Where(m => m.Target.GameObject.CompareTag(tag))
+            .Select(m => m.Icon.Texture).Distinct().Single()).ToArray();
+        Assert.Equal(places.Length, pictures.Distinct().Count());
+    }
+
     private static NavigationMarker Marker(NavigationMarkers service, GameObject area) => service.Markers.Single(m => m.Target == area.Transform);
 }

@@ -55,6 +55,18 @@ public class MissionOfferTests
         Assert.False(run.Briefing.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(GameMission.SpeedTraining, "TIME LEFT 90")]
+    [InlineData(GameMission.CheckpointsTraining, "TIME LEFT 75")]
+    [InlineData(GameMission.SpeedCamera, "NO TIME LIMIT")]
+    public void The_briefing_announces_a_time_only_for_a_mission_the_clock_can_end(GameMission kind, string shown)
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        run.StartAsArea(Array.FindIndex(run.Missions.missionData, d => d.thisMission == kind));
+        Assert.True(run.Host.RunUntil(() => run.Briefing.ActiveInHierarchy, 4), "the briefing never came");
+        Assert.Equal(shown, Text(run, "TimeLeft"));
+    }
+
     [Fact]
     public void Declining_hides_the_offer_and_the_next_one_comes_after_the_pop_up_time()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Input;
 using CityPatrol.Engine.Physics;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
@@ -195,6 +196,23 @@ public sealed class SpeedCameraTests
         cam.Host.Click(SpeedCamHud.TurnButtonName);
         Assert.True(cam.Run.Shown(SpeedCamHud.FrontViewName));
         Assert.Equal(ahead, MissionSpeedCamera.HeadingOf(cam.Camera.Transform.Rotation), 2);
+    }
+
+    [Theory]
+    [InlineData(16f / 9f)]
+    [InlineData(21f / 9f)]
+    public void The_radar_post_stays_out_of_both_views_down_the_road(float aspect)
+    {
+        using var cam = new SpeedCameraRun();
+        cam.AtRadar();
+        cam.Camera.AspectOverride = aspect;
+        var post = cam.Script.marker!.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(post);
+        for (int side = 0; side < 2; side++)
+        {
+            Assert.All(post, r => Assert.False(cam.Camera.IsVisible(r.WorldBounds, r.GameObject.Layer), $"{r.GameObject.Name} in view {side}"));
+            cam.Host.Click(SpeedCamHud.TurnButtonName);
+        }
     }
 
     [Fact]

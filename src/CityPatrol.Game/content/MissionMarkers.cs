@@ -27,7 +27,8 @@ public static class MissionMarkers
         GameMission.PresidentFollow, GameMission.CarChaseTaxi, GameMission.CarChasePoliceHit,
     ];
 
-    private static readonly Color FuelColor = Color.FromHex("#FF5A3C");
+    /// <summary>The stations' ring, cone, map icon and HUD marker.</summary>
+    public static readonly Color FuelColor = Color.FromHex("#FF5A3C");
 
     /// <summary>The kind that city area <paramref name="area"/> starts.</summary>
     public static GameMission AreaKind(int area)

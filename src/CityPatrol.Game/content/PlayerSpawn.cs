@@ -76,6 +76,7 @@ public static class PlayerSpawn
     private static void MarkPlaces(World world, GameplayScreens.Built screens)
     {
         if (world.FindWithTag(StaticVariables.PoliceAreaTag) is { } police) screens.Markers.Register(police.Transform, Palette.PoliceBlue);
-        foreach (var fuel in world.FindAllWithTag(StaticVariables.FuelTag)) screens.Markers.Register(fuel.Transform, Palette.Warning);
+        var pump = FuelBadge.Paint(MissionMarkers.FuelColor);
+        foreach (var fuel in world.FindAllWithTag(StaticVariables.FuelTag)) screens.Markers.Register(fuel.Transform, MissionMarkers.FuelColor, pump);
     }
 }

@@ -13,6 +13,7 @@ namespace CityPatrol.Game.Core;
 public sealed class LoadingScreenInfo : Behaviour
 {
     public const string TimeLeftPrefix = "TIME LEFT ";
+    public const string NoTimeLimitText = "NO TIME LIMIT";
 
     /// <summary>Scaled seconds from the briefing's showing to its interstitial request.</summary>
     public const float InterstitialDelay = 2.5f;
@@ -51,7 +52,8 @@ public sealed class LoadingScreenInfo : Behaviour
             ShowNative(missionIconImg, data.missionIcon);
             if (_Reward is not null) _Reward.Text = (data.TimeBonus + data.BonusReward).ToString(CultureInfo.InvariantCulture);
             if (details is not null) details.Text = data.MissionDetails;
-            if (difficultyDetail is not null) difficultyDetail.Text = TimeLeftPrefix + data.TotalTime.ToString(CultureInfo.InvariantCulture);
+            if (difficultyDetail is not null)
+                difficultyDetail.Text = data.HasTimeLimit ? TimeLeftPrefix + data.TotalTime.ToString(CultureInfo.InvariantCulture) : NoTimeLimitText;
         }
         // AdsManager.ShowAd (an interstitial) is asked for InterstitialDelay seconds from here once the ad facade exists.
     }

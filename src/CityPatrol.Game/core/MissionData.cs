@@ -23,8 +23,12 @@ public sealed class MissionData
     /// <summary>Coins for winning; the offer popup shows this one.</summary>
     public int BonusReward;
 
-    /// <summary>Seconds announced on the briefing.</summary>
+    /// <summary>Seconds announced on the briefing; <see cref="NoTimeLimit"/> for a mission the clock never ends.</summary>
     public int TotalTime;
+
+    public const int NoTimeLimit = 0;
+
+    public bool HasTimeLimit => TotalTime > NoTimeLimit;
 
     public Texture? titleImg;
     public Texture? missionIcon;

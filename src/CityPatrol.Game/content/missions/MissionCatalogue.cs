@@ -61,7 +61,7 @@ public static class MissionCatalogue
             600, 150, 180, Traffic),
         new(GameMission.SpeedCamera, "Speed Camera Duty",
             "Set up the speed camera at the marked spot and pull over three drivers who break the limit.",
-            700, 150, 200, Traffic),
+            700, 150, MissionData.NoTimeLimit, Traffic),
     ];
 
     /// <summary>The kinds whose template is still the placeholder, until their scripts arrive.</summary>

@@ -15,7 +15,7 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
     /// <summary>Metres from the kerb lane's centre line to the parked car's.</summary>
     public const float ParkOffset = 3.45f;
 
-    /// <summary>The pavement kept clear, along the road from the parked car: the sign behind it, the caught car in front.</summary>
+    /// <summary>The pavement kept clear, along the road from the parked car: the car and its sign behind, the caught car in front.</summary>
     public const float ClearBehind = 6.5f;
     public const float ClearAhead = 11.5f;
 

@@ -44,6 +44,10 @@ public static class SpeedCameraTemplate
     public const float CameraHeight = 2f;
     public const float ViewTowardsRoadDegrees = 6f;
 
+    /// <summary>The radar post, from the parked car: level with its rear door, just clear of its side.</summary>
+    public const float PostBehind = -1f;
+    public const float PostOutward = 1.2f;
+
     /// <summary>The caught car stands this far in front of the patrol car.</summary>
     public const float PullOverAhead = 7.5f;
 
@@ -122,11 +126,14 @@ public static class SpeedCameraTemplate
         return new RadarSpot(stop, stop + kerb * RadarSpot.ParkOffset, travel, kerb);
     }
 
-    /// <summary>The radar post behind the patrol car: a pole with the limit sign for the traffic, and the spot's icon on the map.</summary>
+    /// <summary>
+    /// The radar post on the pavement beside the patrol car's rear: a pole with the limit sign for the traffic, and
+    /// the spot's icon on the map. Any further back and it stood at the edge of the radar's view down the road behind.
+    /// </summary>
     private static GameObject Post(GameObject root, RadarSpot spot, Color accent)
     {
         var post = root.CreateChild(PostName);
-        post.Transform.SetPositionAndRotation(spot.FromPark(-5f, 1.2f, 0f), spot.Facing);
+        post.Transform.SetPositionAndRotation(spot.FromPark(PostBehind, PostOutward, 0f), spot.Facing);
         var pole = post.CreateChild("Pole");
         pole.AddComponent(new MeshRenderer
         {
