@@ -31,6 +31,7 @@ public static class CityBuilder
         FacilityBuilder.Build(build);
         PropBuilder.Build(build);
         PlaceBuilder.Build(build);
+        MinimapGround.Build(build);
         var renderers = build.Meshes.Emit(root.CreateChild("Geometry"), build.Materials.IsGround);
 
         var water = root.CreateChild("River");
