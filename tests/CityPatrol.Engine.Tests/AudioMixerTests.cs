@@ -250,9 +250,16 @@ public class AudioMixerTests
             s.PlayOneShot(Constant(0.01f, 50));
         }
         var buffer = new float[2048];
-        host.World.Audio.Mix(buffer, 44100);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) host.World.Audio.Mix(buffer, 44100);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        for (int i = 0; i < 50; i++) host.World.Audio.Mix(buffer, 44100);
+        // A mix that allocates does so in every window; the runtime's own rare work on this thread (seen once in a
+        // full parallel run) does not, so one clean window of three is the pass.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) host.World.Audio.Mix(buffer, 44100);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
     }
 }
