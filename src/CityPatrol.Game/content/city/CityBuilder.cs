@@ -74,7 +74,12 @@ public static class CityBuilder
         var start = city.StartPosition.Position;
         cam.Transform.Position = start + new Vector3(-14f, 9f, 22f);
         cam.Transform.LookAt(start + new Vector3(6f, 1f, -8f));
-        cam.AddComponent(new Camera { FieldOfView = 60f, Near = 0.5f, Far = c.CameraFar, LayerCullDistances = c.LayerCullDistances() });
+        // What is drawn for the minimap alone lies on the streets; this camera must not see it.
+        cam.AddComponent(new Camera
+        {
+            FieldOfView = 60f, Near = 0.5f, Far = c.CameraFar, LayerCullDistances = c.LayerCullDistances(),
+            CullingMask = ~(1 << Layers.MinimapOnly),
+        });
         cam.AddComponent<AudioListener>();
         cam.AddComponent<CityViewCamera>();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Platform.Vehicles;
 
@@ -120,11 +121,22 @@ public static class VehicleFactory
         });
     }
 
+    private static readonly Color MapMarkColor = Color.FromHex("#E8EEF8");
+
     /// <summary>The body's box collider on the vehicles layer, which every part of the model shares but its small details.</summary>
     private static void AddBody(GameObject root, VehicleModel model)
     {
         foreach (var part in root.SelfAndDescendants())
             if (part.Layer != Layers.VehicleDetail) part.Layer = Layers.Vehicles;
+        // The minimap draws this flat mark, not the model.
+        var mark = root.CreateChild("MapMark");
+        mark.Layer = Layers.MinimapOnly;
+        mark.Transform.LocalPosition = new Vector3(model.BodyCenter.X, 0.3f, model.BodyCenter.Z);
+        mark.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder("VehicleMark").AddPlane(new Vector2(model.BodySize.X, model.BodySize.Z), MapMarkColor).ToMesh(),
+            Material = new Material("VehicleMark", Color.White) { Unlit = true },
+        });
         root.AddComponent(new BoxCollider { Center = model.BodyCenter, Size = model.BodySize });
     }
 

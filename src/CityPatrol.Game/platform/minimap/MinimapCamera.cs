@@ -36,8 +36,8 @@ public sealed class MinimapCamera : Behaviour
     public int TextureSize = 256;
     public int BigTextureSize = 512;
 
-    /// <summary>The city itself stays out: it is drawn for the map in flat shapes on the minimap-only layer.</summary>
-    public int CullingMask = Layers.Mask(Layers.Default, Layers.Vehicles, Layers.Traffic, Layers.MinimapOnly);
+    /// <summary>The city and the vehicles stay out: the map has flat shapes of them on the minimap-only layer.</summary>
+    public int CullingMask = Layers.Mask(Layers.Default, Layers.MinimapOnly);
 
     public Color Background = Color.FromHex("#2B3A2E");
 

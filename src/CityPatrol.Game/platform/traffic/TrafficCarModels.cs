@@ -26,6 +26,8 @@ public sealed class TrafficCarModels
         ["#B3262E", "#1F4E8C", "#E8E8E4", "#2B2D31", "#7C8A96", "#2F6B3A", "#C98A2B", "#6B3A7A", "#9BC1D9", "#8C5A3C"];
 
     private readonly Dictionary<(TrafficCarKind, int), Mesh> _bodies = new();
+    private readonly Dictionary<(TrafficCarKind, int), Mesh> _marks = new();
+    private readonly Material _markMaterial = new("TrafficCarMark", Color.White) { Unlit = true };
     private readonly Material _material = new("TrafficCar", Color.White);
     private Mesh? _tyre;
 
@@ -34,6 +36,12 @@ public sealed class TrafficCarModels
 
     /// <summary>Layer of the wheels, which are only drawn (a layer drawn near the camera only keeps them cheap).</summary>
     public int WheelLayer { get; init; } = 11;
+
+    /// <summary>
+    /// Layer of a flat mark in the car's paint under it, for a map camera to draw in place of the whole car; none
+    /// when negative.
+    /// </summary>
+    public int MarkLayer { get; init; } = -1;
 
     /// <summary>A mix of the kinds in different paints: mostly saloons and hatchbacks, some vans and taxis.</summary>
     public List<Template> Templates()
@@ -64,6 +72,14 @@ public sealed class TrafficCarModels
         var body = root.CreateChild("Body");
         body.Layer = Layer;
         body.AddComponent(new MeshRenderer { Mesh = Body(kind, paint), Material = _material });
+
+        if (MarkLayer >= 0)
+        {
+            var mark = root.CreateChild("MapMark");
+            mark.Layer = MarkLayer;
+            mark.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+            mark.AddComponent(new MeshRenderer { Mesh = Mark(kind, paint, d), Material = _markMaterial });
+        }
 
         _tyre ??= TyreMesh();
         float x = d.Width * 0.5f - 0.14f;
@@ -140,6 +156,16 @@ public sealed class TrafficCarModels
         }
         mesh = b.ToMesh();
         _bodies[(kind, p)] = mesh;
+        return mesh;
+    }
+
+    private Mesh Mark(TrafficCarKind kind, int paint, Size d)
+    {
+        int p = kind == TrafficCarKind.Taxi ? -1 : paint % Paints.Length;
+        if (_marks.TryGetValue((kind, p), out var mesh)) return mesh;
+        var colour = p < 0 ? Color.FromHex("#F2C230") : Color.FromHex(Paints[p]);
+        mesh = new MeshBuilder($"traffic mark {kind} {p}").AddPlane(new Vector2(d.Width, d.Length), colour).ToMesh();
+        _marks[(kind, p)] = mesh;
         return mesh;
     }
 

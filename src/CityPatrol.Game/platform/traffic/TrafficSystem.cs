@@ -262,7 +262,7 @@ public sealed class TrafficSystem : Behaviour
     {
         if (carTemplates.Count == 0)
         {
-            _models ??= new TrafficCarModels { Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail };
+            _models ??= new TrafficCarModels { Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly };
             carTemplates.AddRange(_models.Templates());
         }
         var template = carTemplates[_pool.Count % carTemplates.Count];
