@@ -93,13 +93,17 @@ public static class UiKit
                 new Color(0.5f, 0.5f, 0.5f, 0.7f)),
         });
         if (caption.Length > 0) FillText(go, "Caption", caption, fontSize);
-        if (keyHint is not null)
-        {
-            var hint = Element(go, "KeyHint", UIAnchor.TopRight, new Vector2(-4f, 4f), new Vector2(MathF.Max(30f, keyHint.Length * 11f + 12f), 22f));
-            hint.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 6f, RaycastTarget = false });
-            FillText(hint, "Key", keyHint, 14f, color: Palette.TextDim);
-        }
+        if (keyHint is not null) KeyChip(go, "KeyHint", keyHint, UIAnchor.TopRight, new Vector2(-4f, 4f));
         return button;
+    }
+
+    /// <summary>The small dark chip naming a key, as every button shows in its corner.</summary>
+    public static GameObject KeyChip(GameObject parent, string name, string key, UIAnchor anchor, Vector2 offset)
+    {
+        var hint = Element(parent, name, anchor, offset, new Vector2(MathF.Max(30f, key.Length * 11f + 12f), 22f));
+        hint.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.45f), CornerRadius = 6f, RaycastTarget = false });
+        FillText(hint, "Key", key, 14f, color: Palette.TextDim);
+        return hint;
     }
 
     /// <summary>A horizontal bar with a background and a fill image whose amount the caller drives.</summary>

@@ -55,6 +55,9 @@ public static class DrivingButtonsLayout
         car.AddComponent(new Image { Texture = SteeringPictures.CarWheel(), RaycastTarget = false, PreserveAspect = true });
         var bike = UiKit.Stretch(rim, "bikeHandle");
         bike.AddComponent(new Image { Texture = SteeringPictures.BikeHandle(), RaycastTarget = false, PreserveAspect = true });
+        // On the wheel's box, not the rim: the keys stay put while the wheel turns.
+        UiKit.KeyChip(go, "KeyHintLeft", "A", UIAnchor.Left, new Vector2(-6f, 0f));
+        UiKit.KeyChip(go, "KeyHintRight", "D", UIAnchor.Right, new Vector2(6f, 0f));
         var wheel = go.AddComponent(new SteeringWheel { button = button, rim = rim.Transform, carSteering = car, bikeHandle = bike });
         wheel.SetSteering(bike: false);
         return wheel;
