@@ -77,7 +77,9 @@ internal static class CityBench
         p.WaitForExit();
         var line = output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.Contains("frame time", StringComparison.Ordinal));
         if (line is null) return ($"no figure (exit code {p.ExitCode})", -1, -1);
-        return (line, After(line, "p50="), After(line, "p95="));
+        // The engine's run also says where its frame goes.
+        var phases = output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith("phases", StringComparison.Ordinal));
+        return (phases is null ? line : line + "; " + phases, After(line, "p50="), After(line, "p95="));
     }
 
     private static double After(string line, string key)

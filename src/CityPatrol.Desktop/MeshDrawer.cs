@@ -74,6 +74,9 @@ internal sealed class MeshDrawer(Log log) : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        // The rest of this camera's meshes get painted while the lines, the particles and the UI are sent.
+        if (_sinceFlush > 0) _gl.Flush();
+        _sinceFlush = 0;
     }
 
     public void Dispose() => Shader.Dispose();
