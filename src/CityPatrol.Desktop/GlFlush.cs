@@ -14,8 +14,6 @@ internal sealed unsafe class GlFlush
 
     private GlFlush(delegate* unmanaged<void> flush) => _flush = flush;
 
-    public bool Available => _flush != null;
-
     public void Flush()
     {
         if (_flush != null) _flush();

@@ -45,6 +45,12 @@ public class RenderingMeshTests
         Assert.Equal(new Vector3(5, 0, 2), plane.Bounds.Extents);
         Assert.All(Windings(plane), n => Assert.True(n.Y > 0f));
         Assert.All(Windings(quad), n => Assert.True(n.Z > 0f));
+
+        // A disc turned to face +X (a wheel's side) winds and is lit that way.
+        var disc = new MeshBuilder("disc").AddDisc(0.5f, Color.White, 10, Matrix4x4.CreateRotationZ(-MathF.PI / 2f)).ToMesh();
+        Assert.Equal(10, disc.TriangleCount);
+        Assert.All(Windings(disc), n => Assert.True(Vector3.Normalize(n).X > 0.99f));
+        Assert.All(disc.Normals, n => Assert.True(n.X > 0.99f));
     }
 
     [Fact]
