@@ -1,5 +1,6 @@
 using Raylib_cs;
 using EngineTexture = CityPatrol.Engine.Rendering.Texture;
+using MipChain = CityPatrol.Engine.Rendering.MipChain;
 
 namespace CityPatrol.Desktop;
 
@@ -61,7 +62,8 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static void Upload(Entry e, EngineTexture texture, bool fresh)
     {
-        var pixels = texture.Pixels!;
+        // Smooth pictures go up with their smaller copies made here (see MipChain).
+        var (pixels, levels) = texture.Smooth ? MipChain.Build(texture.Pixels!, texture.Width, texture.Height) : (texture.Pixels!, 1);
         fixed (byte* p = pixels)
         {
             if (!fresh) Raylib.UnloadTexture(e.Gpu);
@@ -70,17 +72,16 @@ internal sealed unsafe class TextureCache : IDisposable
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             e.Gpu = Raylib.LoadTextureFromImage(image);
         }
-        ApplySampling(e.Gpu, texture, mipmaps: texture.Smooth);
+        ApplySampling(e.Gpu, texture, mipmaps: levels > 1);
     }
 
     private static void ApplySampling(Texture2D gpu, EngineTexture texture, bool mipmaps)
     {
-        if (mipmaps) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, !texture.Smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
