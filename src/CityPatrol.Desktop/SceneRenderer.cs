@@ -114,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        _drawer.Begin(FrameLightOf(render, eye));
+        _drawer.Begin(FrameLightOf(render, eye, fog: !camera.Orthographic));
         DrawMeshes(render, camera, eye);
         _drawer.End();
         _lines.Draw(render.Lines, camera, eye);
@@ -149,7 +149,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    private static FrameLight FrameLightOf(RenderSettings render, Vector3 eye)
+    // Fog is distance from the eye; a map seen straight down from above would only grow hazy towards its corners.
+    private static FrameLight FrameLightOf(RenderSettings render, Vector3 eye, bool fog)
     {
         var toSun = Vector3.UnitY;
         var sunColor = Vector3.Zero;
@@ -159,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             if (d.LengthSquared() > 1e-9f) toSun = -Vector3.Normalize(d);
             sunColor = Colors.Rgb(sun.Radiance);
         }
-        return new FrameLight(toSun, sunColor, Colors.Rgb(render.AmbientColor), eye, render.Fog, Colors.Rgb(render.FogColor), render.FogStart, render.FogEnd);
+        return new FrameLight(toSun, sunColor, Colors.Rgb(render.AmbientColor), eye, render.Fog && fog, Colors.Rgb(render.FogColor), render.FogStart, render.FogEnd);
     }
 
     private void DrawMeshes(RenderSettings render, Camera camera, Vector3 eye)

@@ -19,8 +19,8 @@ internal static class MinimapGround
         var c = b.Config;
         var material = new Material("MinimapFlat", Color.White) { Unlit = true };
 
-        // A street a shape, not one sheet under the whole city: fog is worked out at the corners, and far corners
-        // would fog the middle of the map.
+        // A shape a street, each with its centre line, rather than one sheet under the grid: the map shows the
+        // streets as they run, and the ground past the grid's edge keeps the map's background colour.
         float width = 2f * c.RoadHalfWidth;
         foreach (var segment in city.Segments)
         {
