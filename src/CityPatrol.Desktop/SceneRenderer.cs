@@ -114,7 +114,7 @@ internal sealed class SceneRenderer : IDisposable
             Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(view);
-        _drawer.Begin(FrameLightOf(render, eye, fog: !camera.Orthographic));
+        _drawer.Begin(FrameLightOf(render, eye, fog: !camera.Orthographic, camera.Far));
         DrawMeshes(render, camera, eye);
         _drawer.End();
         _lines.Draw(render.Lines, camera, eye);
@@ -150,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Fog is distance from the eye; a map seen straight down from above would only grow hazy towards its corners.
-    private static FrameLight FrameLightOf(RenderSettings render, Vector3 eye, bool fog)
+    private static FrameLight FrameLightOf(RenderSettings render, Vector3 eye, bool fog, float far)
     {
         var toSun = Vector3.UnitY;
         var sunColor = Vector3.Zero;
@@ -160,7 +160,11 @@ internal sealed class SceneRenderer : IDisposable
             if (d.LengthSquared() > 1e-9f) toSun = -Vector3.Normalize(d);
             sunColor = Colors.Rgb(sun.Radiance);
         }
-        return new FrameLight(toSun, sunColor, Colors.Rgb(render.AmbientColor), eye, render.Fog && fog, Colors.Rgb(render.FogColor), render.FogStart, render.FogEnd);
+        // The fog is whole before this camera's far plane, wherever that is set: else what the plane cuts (the
+        // ground first) would end in a hard line with buildings standing clear beyond it.
+        float end = MathF.Min(render.FogEnd, far * 0.95f);
+        float start = MathF.Min(render.FogStart, end * 0.6f);
+        return new FrameLight(toSun, sunColor, Colors.Rgb(render.AmbientColor), eye, render.Fog && fog, Colors.Rgb(render.FogColor), start, end);
     }
 
     private void DrawMeshes(RenderSettings render, Camera camera, Vector3 eye)

@@ -46,7 +46,9 @@ internal static class ShaderSources
             }
             fragColor = base;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragFog = clamp(length(toEye) * fogRamp.x + fogRamp.y, 0.0, 1.0);
+            // Clamped per pixel, not here: a big ground triangle with a corner far out would otherwise carry that
+            // corner's full fog right up to the camera.
+            fragFog = length(toEye) * fogRamp.x + fogRamp.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -66,7 +68,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb + emission, fragFog), t.a * fragColor.a);
+            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb + emission, clamp(fragFog, 0.0, 1.0)), t.a * fragColor.a);
         }
         """;
 }
