@@ -56,6 +56,6 @@ internal sealed class FramePhases
         if (values.Count == 0) return 0;
         var sorted = values.ToArray();
         Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
+        return FrameTimes.Percentile(sorted, 0.5);
     }
 }

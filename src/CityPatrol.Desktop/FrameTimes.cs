@@ -28,6 +28,6 @@ internal sealed class FrameTimes(int capacity)
     }
 
     // Nearest rank: the smallest value with at least p of the samples at or below it.
-    private static double Percentile(double[] sorted, double p) =>
+    internal static double Percentile(double[] sorted, double p) =>
         sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
