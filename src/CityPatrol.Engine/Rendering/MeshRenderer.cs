@@ -26,6 +26,11 @@ public sealed class MeshRenderer : Component, IRenderListed
 
     public Material? Material { get; set; }
 
+    /// <summary>When set, drawn only by cameras for which the group picks <see cref="LodLevel"/>.</summary>
+    public LodGroup? Lod { get; set; }
+
+    public int LodLevel { get; set; }
+
     /// <summary>Set on the renderers <see cref="StaticBatcher"/> made; they are not merged again.</summary>
     public bool IsStaticBatch { get; internal set; }
 

@@ -36,7 +36,7 @@ public sealed partial class RenderSettings
 
     /// <summary>
     /// Fills <paramref name="into"/> with the renderers <paramref name="camera"/> sees: on a layer it draws, within
-    /// the layer's distance, touching the view volume. Returns the count.
+    /// the layer's distance, of the level of detail it picks, touching the view volume. Returns the count.
     /// </summary>
     public int CollectVisible(Camera camera, List<MeshRenderer> into)
     {
@@ -46,6 +46,7 @@ public sealed partial class RenderSettings
         foreach (var r in _renderers.Items)
         {
             if (!r.CanDraw) continue;
+            if (r.Lod is { } lod && lod.LevelFor(camera, eye) != r.LodLevel) continue;
             if (camera.IsVisible(r.WorldBounds, r.Layer, frustum, eye)) into.Add(r);
         }
         return into.Count;
