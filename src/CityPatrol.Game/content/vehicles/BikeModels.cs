@@ -135,8 +135,8 @@ internal static class BikeModels
     private static VehicleModel Finish(GameObject root, Transform lean, ModelKit kit, BikeShape s, float rest, string name, Vector3 bars,
         float barWidth)
     {
-        kit.Finish(lean);
-        var model = new VehicleModel(root) { Lean = lean };
+        var far = kit.Finish(lean);
+        var model = new VehicleModel(root) { Lean = lean, FarBody = far };
         var bar = lean.GameObject.CreateChild("Handlebar");
         bar.Layer = Layers.VehicleDetail;
         bar.Transform.LocalPosition = bars;

@@ -213,8 +213,8 @@ internal static class CarModels
     private static VehicleModel Finish(GameObject root, ModelKit kit, CarShape s, float rest, Vector3 seat)
     {
         var t = root.Transform;
-        kit.Finish(t);
-        var model = new VehicleModel(root);
+        var far = kit.Finish(t);
+        var model = new VehicleModel(root) { FarBody = far };
         var mesh = ModelKit.WheelMesh(s.WheelRadius, s.WheelWidth, s.Rim);
         var material = new Engine.Rendering.Material(root.Name + "Wheel", Color.White);
         float x = s.Track * 0.5f, z = s.WheelBase * 0.5f, r = s.WheelRadius;

@@ -20,6 +20,9 @@ public sealed class VehicleModel
 
     public Vector3 CenterOfMass { get; set; }
 
+    /// <summary>Body and lamps, coarse, for the far model.</summary>
+    public Mesh? FarBody { get; init; }
+
     /// <summary>Bikes: the pivot that leans in turns (everything drawn hangs under it).</summary>
     public Transform? Lean { get; set; }
 
@@ -35,13 +38,18 @@ internal sealed class ModelKit
 {
     private readonly MeshBuilder _body;
     private readonly MeshBuilder _lamps;
+    private readonly MeshBuilder _far;
     private readonly string _name;
+
+    /// <summary>Parts with no face this big (square metres) are left out of the far model: mirrors, bolts, thin trim ends.</summary>
+    private const float FarMinFace = 0.05f;
 
     public ModelKit(string name)
     {
         _name = name;
         _body = new MeshBuilder(name + "Body");
         _lamps = new MeshBuilder(name + "Lamps");
+        _far = new MeshBuilder(name + "Far");
     }
 
     /// <summary>Pitch turns about X (nose down is negative), yaw about Y, roll about Z, in degrees.</summary>
@@ -52,6 +60,7 @@ internal sealed class ModelKit
     public ModelKit Box(Vector3 centre, Vector3 size, Color color, float pitch = 0f, float yaw = 0f, float roll = 0f)
     {
         _body.AddBox(size, color, Place(centre, pitch, yaw, roll));
+        if (LargestFace(size) >= FarMinFace) _far.AddBox(size, color, Place(centre, pitch, yaw, roll));
         return this;
     }
 
@@ -72,8 +81,10 @@ internal sealed class ModelKit
             'Z' => Matrix4x4.CreateRotationX(MathF.PI / 2f),
             _ => Matrix4x4.Identity,
         };
-        _body.AddCylinder(radius, length, color, segments, true, turn * Matrix4x4.CreateRotationX(tilt * MathUtil.Deg2Rad) *
-            Matrix4x4.CreateTranslation(centre));
+        var place = turn * Matrix4x4.CreateRotationX(tilt * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre);
+        _body.AddCylinder(radius, length, color, segments, true, place);
+        if (LargestFace(new Vector3(2f * radius, 2f * radius, length)) >= FarMinFace)
+            _far.AddCylinder(radius, length, color, Math.Min(segments, 6), true, place);
         return this;
     }
 
@@ -81,6 +92,7 @@ internal sealed class ModelKit
     {
         var s = scale ?? Vector3.One;
         _body.AddSphere(radius, color, 10, 6, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centre));
+        if (LargestFace(2f * radius * s) >= FarMinFace) _far.AddSphere(radius, color, 6, 4, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centre));
         return this;
     }
 
@@ -89,18 +101,28 @@ internal sealed class ModelKit
     {
         _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre));
         if (mirrored) _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
+        // Lamps are what a car's face is read by from afar: all of them stay, small ones too.
+        _far.AddBox(size, color, Matrix4x4.CreateTranslation(centre));
+        if (mirrored) _far.AddBox(size, color, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
         return this;
     }
 
-    /// <summary>Adds the body and lamp meshes under <paramref name="parent"/>.</summary>
-    public void Finish(Transform parent)
+    private static float LargestFace(Vector3 size)
+    {
+        var s = Vector3.Abs(size);
+        return MathF.Max(s.X * s.Y, MathF.Max(s.Y * s.Z, s.X * s.Z));
+    }
+
+    /// <summary>Adds the body and lamp meshes under <paramref name="parent"/>; returns the far model's body and lamps in one coarse mesh.</summary>
+    public Mesh Finish(Transform parent)
     {
         var body = parent.GameObject.CreateChild("Body");
         body.AddComponent(new MeshRenderer { Mesh = _body.ToMesh(), Material = new Material(_name + "Paint", Color.White) });
-        if (_lamps.VertexCount == 0) return;
+        if (_lamps.VertexCount == 0) return _far.ToMesh();
         var lamps = parent.GameObject.CreateChild("Lamps");
         lamps.Layer = Layers.VehicleDetail;
         lamps.AddComponent(new MeshRenderer { Mesh = _lamps.ToMesh(), Material = new Material(_name + "Lamps", Color.White) { Unlit = true } });
+        return _far.ToMesh();
     }
 
     // --- shared parts ---
@@ -128,6 +150,17 @@ internal sealed class ModelKit
             }
             b.AddDisc(radius * 0.18f, VehicleColors.Chrome, 6, At(0.015f));
         }
+        return b.ToMesh();
+    }
+
+    /// <summary>A wheel for far away: an eight-sided tyre and a hub disc on each side, axle along X.</summary>
+    public static Mesh PlainWheelMesh(float radius, float width)
+    {
+        var b = new MeshBuilder("PlainWheel");
+        b.AddCylinder(radius, width, VehicleColors.Tyre, 8, true, Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+        foreach (float side in new[] { 1f, -1f })
+            b.AddDisc(radius * 0.6f, VehicleColors.Rim, 6,
+                Matrix4x4.CreateRotationZ(-side * MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (width * 0.5f + 0.005f), 0f, 0f));
         return b.ToMesh();
     }
 

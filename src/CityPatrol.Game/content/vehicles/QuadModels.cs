@@ -36,9 +36,9 @@ internal static class QuadModels
         kit.Lamp(new Vector3(0.16f, 0.8f, -0.97f), new Vector3(0.16f, 0.09f, 0.03f), VehicleColors.Head, true);
         kit.Lamp(new Vector3(0.38f, 0.72f, 0.95f), new Vector3(0.12f, 0.06f, 0.03f), VehicleColors.Tail, true);
         if (police) kit.LightBar(t, new Vector3(0f, 0.9f, 0.82f), 0.56f, 0.16f, 0.1f);
-        kit.Finish(t);
+        var far = kit.Finish(t);
 
-        var model = new VehicleModel(root);
+        var model = new VehicleModel(root) { FarBody = far };
         var bar = root.CreateChild("Handlebar");
         bar.Layer = Layers.VehicleDetail;
         bar.Transform.LocalPosition = new Vector3(0f, 1.0f, -0.42f);

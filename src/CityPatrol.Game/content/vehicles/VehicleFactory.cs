@@ -17,6 +17,12 @@ public static class VehicleFactory
     private const float CarSuspension = 0.3f, QuadSuspension = 0.22f, BikeSuspension = 0.25f;
     private const float Gravity = 9.81f;
 
+    /// <summary>
+    /// Past this distance a vehicle is drawn as one merged model with plain wheels: nearer, spokes and rims
+    /// show; farther, a wheel is a few pixels across.
+    /// </summary>
+    public const float FarModelDistance = 25f;
+
     /// <summary>Catalogue car <paramref name="index"/> (0-5 cars, 6 and 7 quad bikes) at a place.</summary>
     public static GameObject CreateCar(World world, int index, Vector3 position, Quaternion rotation, bool drivable, Transform? parent = null) =>
         world.Instantiate(CarTemplate(index, drivable), position, rotation, parent);
@@ -128,6 +134,7 @@ public static class VehicleFactory
     {
         foreach (var part in root.SelfAndDescendants())
             if (part.Layer != Layers.VehicleDetail) part.Layer = Layers.Vehicles;
+        AddFarModel(root, model);
         // The minimap draws this flat mark, not the model.
         var mark = root.CreateChild("MapMark");
         mark.Layer = Layers.MinimapOnly;
@@ -138,6 +145,24 @@ public static class VehicleFactory
             Material = new Material("VehicleMark", Color.White) { Unlit = true },
         });
         root.AddComponent(new BoxCollider { Center = model.BodyCenter, Size = model.BodySize });
+    }
+
+    /// <summary>Everything drawn but the police light bars (which flash) goes into the far model: the coarse body, plain tyres.</summary>
+    private static void AddFarModel(GameObject root, VehicleModel model)
+    {
+        var plain = new Dictionary<Mesh, Mesh>();
+        var wheels = model.Wheels.Where(w => w.Visual is not null).ToDictionary(w => w.Visual!, w => w.Radius);
+        LodBuilder.AddFarLevel(root, model.Lean ?? root.Transform, FarModelDistance, new Material(root.Name + "Far", Color.White), Layers.Vehicles,
+            r =>
+            {
+                if (r.Name.StartsWith("LightBar", StringComparison.Ordinal)) return LodPart.Always;
+                // The coarse body holds the lamps as well.
+                if (model.FarBody is { } farBody && r.Name is "Body" or "Lamps") return LodPart.Near(r.Name == "Body" ? farBody : null);
+                if (!wheels.TryGetValue(r.Transform, out float radius)) return LodPart.Near(r.Mesh);
+                if (!plain.TryGetValue(r.Mesh!, out var tyre))
+                    plain[r.Mesh!] = tyre = ModelKit.PlainWheelMesh(radius, r.Mesh!.Bounds.Size.X);
+                return LodPart.Near(tyre);
+            });
     }
 
     /// <summary>Springs that sag by the tuning's sag under the vehicle's weight, damped to about half of critical.</summary>

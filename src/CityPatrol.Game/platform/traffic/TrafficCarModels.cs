@@ -30,6 +30,7 @@ public sealed class TrafficCarModels
     private readonly Material _markMaterial = new("TrafficCarMark", Color.White) { Unlit = true };
     private readonly Material _material = new("TrafficCar", Color.White);
     private Mesh? _tyre;
+    private Mesh? _plainTyre;
 
     /// <summary>Layer of the cars and their parts.</summary>
     public int Layer { get; init; } = 11;
@@ -42,6 +43,9 @@ public sealed class TrafficCarModels
     /// when negative.
     /// </summary>
     public int MarkLayer { get; init; } = -1;
+
+    /// <summary>Past this distance a car is drawn as one merged model with plain tyres; none when 0.</summary>
+    public float FarModelDistance { get; init; }
 
     /// <summary>A mix of the kinds in different paints: mostly saloons and hatchbacks, some vans and taxis.</summary>
     public List<Template> Templates()
@@ -94,6 +98,12 @@ public sealed class TrafficCarModels
             wheel.Transform.LocalPosition = new Vector3(wx, WheelRadius, wz + d.WheelOffset);
             wheel.AddComponent(new TrafficWheel { radius = WheelRadius, steers = front });
             wheel.AddComponent(new MeshRenderer { Mesh = _tyre, Material = _material });
+        }
+        if (FarModelDistance > 0f)
+        {
+            _plainTyre ??= PlainTyreMesh();
+            LodBuilder.AddFarLevel(root, root.Transform, FarModelDistance, _material, Layer,
+                r => r.Name == "MapMark" ? LodPart.Always : LodPart.Near(r.Name.StartsWith("Wheel", StringComparison.Ordinal) ? _plainTyre : r.Mesh));
         }
     }
 
@@ -186,6 +196,10 @@ public sealed class TrafficCarModels
             .AddDisc(WheelRadius * 0.55f, hub, 8, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f) * At(-0.13f, 0f, 0f))
             .ToMesh();
     }
+
+    /// <summary>The far model's tyre: six sides and their caps.</summary>
+    private static Mesh PlainTyreMesh() =>
+        new MeshBuilder("traffic tyre far").AddCylinder(WheelRadius, 0.24f, Color.FromHex("#242428"), 6, true, Matrix4x4.CreateRotationZ(MathF.PI * 0.5f)).ToMesh();
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 }

@@ -262,7 +262,11 @@ public sealed class TrafficSystem : Behaviour
     {
         if (carTemplates.Count == 0)
         {
-            _models ??= new TrafficCarModels { Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly };
+            _models ??= new TrafficCarModels
+            {
+                Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
+                FarModelDistance = Content.Vehicles.VehicleFactory.FarModelDistance,
+            };
             carTemplates.AddRange(_models.Templates());
         }
         var template = carTemplates[_pool.Count % carTemplates.Count];
