@@ -7,7 +7,8 @@ namespace CityPatrol.Bench;
 
 /// <summary>
 /// The gameplay city: how long it takes to plan and build, what an idle headless frame of it costs, and in a window
-/// the frame time of the whole engine next to bare raylib draws of the same merged meshes (the ratio is the figure).
+/// the frame time of the whole engine next to bare raylib draws of the same merged meshes (the ratio is the figure),
+/// and an empty window's.
 /// </summary>
 internal static class CityBench
 {
@@ -46,17 +47,24 @@ internal static class CityBench
         // Taken in turns, so that what else the machine does falls on both alike; the medians are the figures.
         var engine = new List<(string Line, double P50, double P95)>();
         var bare = new List<(string Line, double P50, double P95)>();
+        var empty = new List<(string Line, double P50, double P95)>();
         for (int round = 1; round <= WindowRounds; round++)
         {
             engine.Add(Window("--bench-frames"));
             bare.Add(Window("--bench-bare"));
+            empty.Add(Window("--bench-empty"));
             Console.WriteLine($"city window, round {round}, engine: {engine[^1].Line}");
             Console.WriteLine($"city window, round {round}, bare raylib: {bare[^1].Line}");
+            Console.WriteLine($"city window, round {round}, empty window: {empty[^1].Line}");
         }
         if (engine.Any(e => e.P95 <= 0) || bare.Any(b => b.P95 <= 0)) return;
         double e50 = Median(engine.Select(e => e.P50)), e95 = Median(engine.Select(e => e.P95));
         double b50 = Median(bare.Select(b => b.P50)), b95 = Median(bare.Select(b => b.P95));
         Console.WriteLine($"city window, median of {WindowRounds}: engine p50 {e50:F1} ms, p95 {e95:F1} ms; bare p50 {b50:F1} ms, p95 {b95:F1} ms");
+        // What clearing and presenting an empty window costs here is the floor under every frame.
+        if (empty.All(x => x.P95 > 0))
+            Console.WriteLine($"city window, median of {WindowRounds}: empty window (nothing drawn) p50 {Median(empty.Select(x => x.P50)):F1} ms, " +
+                              $"p95 {Median(empty.Select(x => x.P95)):F1} ms");
         Console.WriteLine($"city window: engine / bare = {e50 / b50:F2} (p50), {e95 / b95:F2} (p95); p95 / 16.7 ms budget = {e95 / 16.7:F2}");
     }
 

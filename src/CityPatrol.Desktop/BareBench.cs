@@ -11,11 +11,12 @@ namespace CityPatrol.Desktop;
 /// <summary>
 /// The --bench-bare option: the meshes the main camera sees at start, drawn with bare raylib calls (the default
 /// material, no world frame, no culling, no lighting or fog) and timed like --bench-frames. Set against the
-/// engine's figure it shows what the engine adds to drawing the same geometry.
+/// engine's figure it shows what the engine adds to drawing the same geometry. The --bench-empty option draws
+/// nothing: what a cleared window and the buffer swap cost by themselves, the floor under any frame.
 /// </summary>
 internal static class BareBench
 {
-    public static int Run(World world, int frames, int warmup)
+    public static int Run(World world, int frames, int warmup, bool empty)
     {
         if (world.Render.MainCamera is not { } camera)
         {
@@ -28,6 +29,7 @@ internal static class BareBench
         world.Render.CollectVisible(camera, visible);
         using var meshes = new MeshCache();
         var draws = new List<(Mesh Mesh, Matrix4x4 Transform)>();
+        if (empty) visible.Clear();
         foreach (var r in visible)
             if (meshes.TryGet(r.Mesh!, 0, out var gpu)) draws.Add((gpu, Matrix4x4.Transpose(r.LocalToWorld)));
         var material = Raylib.LoadMaterialDefault();
@@ -40,6 +42,8 @@ internal static class BareBench
             Projection = CameraProjection.Perspective,
         };
         var sky = new Color(202, 221, 238, 255);
+        // Cleared the engine's way: raylib's own clear spares the stencil pixel by pixel on a software renderer.
+        var gl = GlDirect.Find();
         var times = new FrameTimes(frames);
         var clock = Stopwatch.StartNew();
         double previous = 0;
@@ -47,7 +51,7 @@ internal static class BareBench
         for (int frame = 1; frame <= warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(sky);
+            gl.ClearAll(sky);
             Rlgl.SetClipPlanes(Math.Max(camera.Near, 1e-3f), camera.Far);
             Raylib.BeginMode3D(view);
             foreach (var (mesh, transform) in draws) Raylib.DrawMesh(mesh, material, transform);
@@ -58,7 +62,7 @@ internal static class BareBench
             if (frame == warmup) cpuAtStart = ThreadCpu.Read();
             previous = now;
         }
-        Console.WriteLine($"bare draws={draws.Count} {times.Summary(ThreadCpu.PerFrame(cpuAtStart, ThreadCpu.Read(), times.Count))}");
+        Console.WriteLine($"{(empty ? "empty" : "bare")} draws={draws.Count} {times.Summary(ThreadCpu.PerFrame(cpuAtStart, ThreadCpu.Read(), times.Count))}");
         return 0;
     }
 }

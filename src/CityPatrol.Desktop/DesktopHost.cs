@@ -89,7 +89,7 @@ public static class DesktopHost
             world.Render.SetScreenSize(first.ScreenWidth, first.ScreenHeight);
             world.Start(options.Scene);
             options.Camera?.Apply(world);
-            if (options.BenchBare is { } bare) return BareBench.Run(world, bare, BenchWarmupFrames);
+            if (options.BenchBare is { } bare) return BareBench.Run(world, bare, BenchWarmupFrames, options.BareEmpty);
 
             return Loop(world, window, options, dataDir, input, scene, ui, font, textures, audio);
         }

@@ -17,6 +17,7 @@ internal sealed class DesktopOptions
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
           --bench-frames N       after 60 warm-up frames, time N frames and print p50/p95/max in ms
           --bench-bare N         the same with bare raylib draws of the meshes the main camera sees at start
+          --bench-empty N        the same with nothing drawn: a cleared window and the buffer swap, the floor
           --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
           --help                 this text
 
@@ -33,6 +34,7 @@ internal sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public int? BenchFrames { get; private set; }
     public int? BenchBare { get; private set; }
+    public bool BareEmpty { get; private set; }
     public CameraPose? Camera { get; private set; }
     public bool Help { get; private set; }
 
@@ -94,9 +96,11 @@ internal sealed class DesktopOptions
                     if (!PositiveInt(Value(), 1, int.MaxValue, out int f)) return Fail($"{arg} needs a positive frame count.", out error);
                     o.Frames = f;
                     break;
-                case "--bench-bare":
+                case "--bench-bare" or "--bench-empty":
                     if (!PositiveInt(Value(), 1, int.MaxValue, out int bb)) return Fail($"{arg} needs a positive frame count.", out error);
+                    if (o.BenchBare is not null) return Fail("--bench-bare and --bench-empty cannot be combined.", out error);
                     o.BenchBare = bb;
+                    o.BareEmpty = arg == "--bench-empty";
                     break;
                 case "--camera":
                     if (!CameraPose.TryParse(Value(), out var pose)) return Fail($"{arg} needs six numbers: x,y,z,tx,ty,tz.", out error);
@@ -117,7 +121,7 @@ internal sealed class DesktopOptions
         if (o.BenchFrames is not null && o.Frames is not null)
             return Fail("--bench-frames and --frames cannot be combined.", out error);
         if (o.BenchBare is not null && (o.Frames is not null || o.BenchFrames is not null))
-            return Fail("--bench-bare cannot be combined with --frames or --bench-frames.", out error);
+            return Fail("--bench-bare and --bench-empty cannot be combined with --frames or --bench-frames.", out error);
         return o;
     }
 

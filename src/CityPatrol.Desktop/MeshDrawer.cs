@@ -10,7 +10,7 @@ namespace CityPatrol.Desktop;
 /// whole pipeline again after each of those changes; here the program stays bound, a texture is bound when the
 /// material changes and a matrix is sent only when it differs from the previous draw's.
 /// </summary>
-internal sealed class MeshDrawer(Log log) : IDisposable
+internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
 {
     /// <summary>
     /// Sent between flushes. Flushing hands the software renderer's threads work while this thread goes on;
@@ -21,7 +21,7 @@ internal sealed class MeshDrawer(Log log) : IDisposable
     private Matrix4x4 _viewProjection;
     private Matrix4x4 _model;
     private bool _hasModel;
-    private readonly GlFlush _gl = GlFlush.Find();
+    private readonly GlDirect _gl = gl;
     private int _sinceFlush;
 
     public SceneShader Shader { get; } = SceneShader.Load(log);

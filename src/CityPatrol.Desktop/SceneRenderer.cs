@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly MeshDrawer _drawer;
+    private readonly GlDirect _gl = GlDirect.Find();
     private readonly Dictionary<RenderTarget, (uint Gpu, double At)> _targetsDrawn = new(ReferenceEqualityComparer.Instance);
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
@@ -38,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures, Log log)
     {
         _textures = textures;
-        _drawer = new MeshDrawer(log);
+        _drawer = new MeshDrawer(log, _gl);
         _lines = new LineDrawer(textures);
         _particles = new ParticleDrawer(textures);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -91,15 +92,11 @@ internal sealed class SceneRenderer : IDisposable
                 PaintSky(render, camera, width, height);
                 break;
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(Colors.ToRaylib(camera.ClearColor));
+                _gl.ClearAll(Colors.ToRaylib(camera.ClearColor));
                 break;
             default:
-                // Depth only: glClear honours the colour mask, so this clears depth and keeps the picture.
-                if (firstOnTarget) Raylib.ClearBackground(Colors.ToRaylib(render.FogColor));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                if (firstOnTarget) _gl.ClearAll(Colors.ToRaylib(render.FogColor));
+                else _gl.ClearDepth();
                 break;
         }
 
@@ -123,10 +120,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Top colour overhead, horizon colour at the horizon line as this camera sees it, and below it.
-    private static void PaintSky(RenderSettings render, Camera? camera, int width, int height)
+    private void PaintSky(RenderSettings render, Camera? camera, int width, int height)
     {
         var horizon = Colors.ToRaylib(render.SkyHorizon);
-        Raylib.ClearBackground(horizon);
+        _gl.ClearAll(horizon);
         float horizonY = height;
         if (camera is not null && !camera.Orthographic)
         {
