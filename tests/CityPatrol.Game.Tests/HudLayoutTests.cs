@@ -28,12 +28,13 @@ public sealed class HudLayoutTests
     [InlineData(1280, 720)]
     [InlineData(960, 720)]
     [InlineData(1280, 560)]
-    public void In_free_driving_the_call_siren_and_map_buttons_sit_side_by_side(int width, int height)
+    [InlineData(2560, 1080)]
+    public void In_free_driving_the_call_siren_and_map_buttons_sit_side_by_side_above_the_steering_wheel(int width, int height)
     {
         using var run = new MissionRun(popUpSeconds: 1000);
         run.Host.SetScreenSize(width, height);
         run.Host.Step();
-        AssertApart(run, VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName);
+        AssertApart(run, VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, "SteeringWheel");
     }
 
     [Theory]

@@ -47,7 +47,8 @@ public static class DrivingButtonsLayout
 
     private static SteeringWheel Wheel(GameObject panel)
     {
-        var go = UiKit.Element(panel, "SteeringWheel", UIAnchor.BottomLeft, new Vector2(40f, -40f), new Vector2(190f, 190f));
+        // Sized so that, at the car's scale of 1.5, it stays under the CALL / SIREN / MAP row on a 21:9 screen too.
+        var go = UiKit.Element(panel, "SteeringWheel", UIAnchor.BottomLeft, new Vector2(40f, -40f), new Vector2(165f, 165f));
         go.AddComponent(new Image { Color = Color.Clear });
         var button = go.AddComponent(new Button { Colors = ColorStates.Default });
         var rim = UiKit.Stretch(go, "Rim");
