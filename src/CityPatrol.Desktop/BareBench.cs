@@ -42,7 +42,7 @@ internal static class BareBench
             Projection = CameraProjection.Perspective,
         };
         var sky = new Color(202, 221, 238, 255);
-        // Cleared the engine's way: raylib's own clear spares the stencil pixel by pixel on a software renderer.
+        // Cleared the engine's way: raylib's own clear makes a software renderer keep each pixel's stencil bits one by one.
         var gl = GlDirect.Find();
         var times = new FrameTimes(frames);
         var clock = Stopwatch.StartNew();
