@@ -9,15 +9,18 @@ using Mesh = Raylib_cs.Mesh;
 namespace CityPatrol.Desktop;
 
 /// <summary>
-/// The --bench-bare option: the meshes the main camera sees at start, drawn with bare raylib calls (the default
-/// material, no world frame, no culling, no lighting or fog) and timed like --bench-frames. Set against the
+/// The --bench-bare option: the meshes the main camera sees once the warm-up is over, drawn with bare raylib
+/// calls (the default material, no world frame, no culling, no lighting or fog) and timed like --bench-frames. Set against the
 /// engine's figure it shows what the engine adds to drawing the same geometry. The --bench-empty option draws
 /// nothing: what a cleared window and the buffer swap cost by themselves, the floor under any frame.
 /// </summary>
 internal static class BareBench
 {
-    public static int Run(World world, int frames, int warmup, bool empty)
+    public static int Run(World world, int frames, int warmup, double warmupSeconds, bool empty)
     {
+        // Played on without drawing to where the engine's own benchmark starts counting, so both time one view.
+        world.Render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        while (world.Clock.UnscaledTime < warmupSeconds && !world.App.QuitRequested) world.Frame(1.0 / 60.0);
         if (world.Render.MainCamera is not { } camera)
         {
             Console.Error.WriteLine("CityPatrol: --bench-bare needs a scene with a main camera.");
@@ -25,7 +28,6 @@ internal static class BareBench
         }
         // The same set the engine would draw from this camera, chosen once.
         var visible = new List<MeshRenderer>();
-        world.Render.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.Render.CollectVisible(camera, visible);
         using var meshes = new MeshCache();
         var draws = new List<(Mesh Mesh, Matrix4x4 Transform)>();

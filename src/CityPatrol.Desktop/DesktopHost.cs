@@ -11,6 +11,12 @@ public static class DesktopHost
 {
     private const int BenchWarmupFrames = 60;
 
+    /// <summary>
+    /// Benchmarks time the scene as it is played, not its opening: they start counting after the warm-up frames and
+    /// this much of the game's own time, which covers the gameplay intro (4.5 s).
+    /// </summary>
+    private const double BenchWarmupSeconds = 6.0;
+
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="game"/>; returns the process exit code.</summary>
     public static int Run(IGameDefinition game, string[] args)
     {
@@ -89,7 +95,7 @@ public static class DesktopHost
             world.Render.SetScreenSize(first.ScreenWidth, first.ScreenHeight);
             world.Start(options.Scene);
             options.Camera?.Apply(world);
-            if (options.BenchBare is { } bare) return BareBench.Run(world, bare, BenchWarmupFrames, options.BareEmpty);
+            if (options.BenchBare is { } bare) return BareBench.Run(world, bare, BenchWarmupFrames, BenchWarmupSeconds, options.BareEmpty);
 
             return Loop(world, window, options, dataDir, input, scene, ui, font, textures, audio);
         }
@@ -110,7 +116,9 @@ public static class DesktopHost
         var captureDir = Path.Combine(dataDir, "screenshots");
         int rawCaptures = 0;
         int frame = 0;
-        int? lastFrame = options.Frames ?? (options.BenchFrames is { } b ? BenchWarmupFrames + b : null);
+        int? lastFrame = options.Frames;
+        // The frame after which a benchmark counts; set once the warm-up is over.
+        int? measureAfter = null;
         var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
         var phases = times is not null ? new FramePhases() : null;
         ThreadCpu? cpuAtStart = null;
@@ -145,20 +153,27 @@ public static class DesktopHost
             if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS(), scene.DrawCalls);
 
             frame++;
+            if (options.BenchFrames is { } benchFrames && measureAfter is null && frame >= BenchWarmupFrames &&
+                world.Clock.UnscaledTime >= BenchWarmupSeconds)
+            {
+                measureAfter = frame;
+                lastFrame = frame + benchFrames;
+            }
+            bool measuring = frame > measureAfter;
             bool last = frame == lastFrame;
             if (screenshotKey) SaveScreenshot(Screenshot.NextPath(dataDir), log);
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
             Raylib.EndDrawing();
             phases?.Mark();
-            if (frame > BenchWarmupFrames) phases?.AddDraws(scene.DrawCalls, scene.Triangles);
+            if (measuring) phases?.AddDraws(scene.DrawCalls, scene.Triangles);
             if (screenshotKey) DropRaylibCopy(captureDir, rawCaptures++);
             scene.EndFrame(world);
             textures.EndFrame();
 
             double now = clock.Elapsed.TotalMilliseconds;
-            if (times is not null && frame > BenchWarmupFrames) times.Add(now - previous);
-            if (times is not null && frame == BenchWarmupFrames) cpuAtStart = ThreadCpu.Read();
+            if (times is not null && measuring) times.Add(now - previous);
+            if (times is not null && frame == measureAfter) cpuAtStart = ThreadCpu.Read();
             previous = now;
 
             if (last)

@@ -15,8 +15,8 @@ internal sealed class DesktopOptions
           --msaa                 4x multisampling (smooth edges; costly on software renderers)
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as PNG to FILE
-          --bench-frames N       after 60 warm-up frames, time N frames and print p50/p95/max in ms
-          --bench-bare N         the same with bare raylib draws of the meshes the main camera sees at start
+          --bench-frames N       after 60 warm-up frames and 6 s of play, time N frames and print p50/p95/max in ms
+          --bench-bare N         the same with bare raylib draws of the meshes the main camera then sees
           --bench-empty N        the same with nothing drawn: a cleared window and the buffer swap, the floor
           --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
           --help                 this text
