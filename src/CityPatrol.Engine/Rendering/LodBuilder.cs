@@ -13,7 +13,7 @@ public readonly record struct LodPart(bool NearOnly, Mesh? Far)
 
 /// <summary>
 /// Gives a model a far level: one merged, vertex-coloured mesh in place of its many parts. On the software
-/// renderer a far car costs one draw and a third of the triangles, and at that distance nobody sees spokes.
+/// renderer a far car costs one draw instead of six and about 40 % fewer triangles; at that distance nobody sees spokes.
 /// </summary>
 public static class LodBuilder
 {
