@@ -25,6 +25,11 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     private const int Padding = 4;
 
+    // A white square under the glyphs that raylib draws its shapes with: shapes and text then share one texture, and
+    // the software renderer copies its whole fragment state at each texture change. Eight texels on an eight-texel
+    // grid stay white down to the third mip level; shapes sample only its middle.
+    private const int WhiteSize = 8;
+
     private readonly FontFace _regular;
     private readonly FontFace _cjk;
     private readonly Log _log;
@@ -257,6 +262,12 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         Rectangle* recs = null;
         // Rows are as tall as the size given here, so give the tallest glyph (the CJK face is loaded larger).
         var image = Raylib.GenImageFontAtlas(all, &recs, count, tallest, Padding, 0);
+        int whiteY = (image.Height + WhiteSize - 1) / WhiteSize * WhiteSize;
+        if (image.Data != null)
+        {
+            Raylib.ImageResizeCanvas(ref image, image.Width, whiteY + WhiteSize, 0, 0, Color.Blank);
+            Raylib.ImageDrawRectangle(ref image, 0, whiteY, WhiteSize, WhiteSize, Color.White);
+        }
 
         if (_hasTexture) Raylib.UnloadTexture(_texture);
         _hasTexture = false;
@@ -269,7 +280,9 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             {
                 Raylib.GenTextureMipmaps(ref _texture);
                 Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+                Raylib.SetShapesTexture(_texture, new Rectangle(WhiteSize / 4, whiteY + WhiteSize / 4, WhiteSize / 2, WhiteSize / 2));
             }
+            else Raylib.SetShapesTexture(default, default);
             k = 0;
             foreach (var glyphs in parts)
             {
@@ -291,6 +304,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        Raylib.SetShapesTexture(default, default);
         if (_hasTexture) Raylib.UnloadTexture(_texture);
         _hasTexture = false;
     }

@@ -13,7 +13,7 @@ namespace CityPatrol.Desktop;
 /// <summary>
 /// Draws the world's cameras from the engine's render registry: render-target cameras first, then the
 /// screen's by depth. Each clears (sky gradient, colour or depth only), draws the visible opaque meshes
-/// front to back, the transparent ones back to front, then lines and particles. Render targets are redrawn
+/// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), the transparent ones back to front, then lines and particles. Render targets are redrawn
 /// at most 30 times a second: they are HUD pictures (the minimap), and each one costs a whole extra pass on
 /// the software renderer.
 /// </summary>
@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _visible = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly OpaqueDrawOrder _opaqueOrder = new();
     private readonly Texture2D _white;
     private long _frame;
 
@@ -175,8 +176,7 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Material!.Transparent) _transparent.Add((d, r));
             else _opaque.Add((d, r));
         }
-        // Near first: the software rasteriser skips hidden pixels early.
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _opaqueOrder.Sort(_opaque);
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         Material? last = null;

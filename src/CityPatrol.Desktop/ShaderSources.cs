@@ -5,7 +5,9 @@ namespace CityPatrol.Desktop;
 /// plus ambient, emission, then linear fog by distance. Light and fog are worked out per vertex: the models are
 /// flat-shaded, so a face's vertices share its normal and per-pixel light would give the same picture, while the
 /// software renderer pays for every fragment instruction once per pixel, and for every value passed from the vertex
-/// to the fragment stage once per triangle. Attribute and matrix names are the ones raylib binds by itself.
+/// to the fragment stage once per triangle. Emission is added per vertex too, under the texture: a uniform the
+/// fragment stage reads makes the software renderer copy its whole fragment state (some 33 KB) whenever the value
+/// changes, and materials change it draw after draw. Attribute and matrix names are the ones raylib binds by itself.
 /// </summary>
 internal static class ShaderSources
 {
@@ -21,6 +23,7 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform vec4 uvTransform;   // xy scale, zw offset
         uniform vec4 colDiffuse;
+        uniform vec3 emission;
         uniform vec2 surface;       // x 1: colour as is (markers, glows); y 1: lit on the side facing the eye
 
         uniform vec3 toSun;         // unit vector towards the sun
@@ -44,6 +47,7 @@ internal static class ShaderSources
                 if (surface.y > 0.5 && dot(n, toEye) < 0.0) n = -n;
                 base.rgb *= ambientColor + sunColor * max(dot(n, toSun), 0.0);
             }
+            base.rgb += emission;
             fragColor = base;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Clamped per pixel, not here: a big ground triangle with a corner far out would otherwise carry that
@@ -60,7 +64,6 @@ internal static class ShaderSources
         in float fragFog;
 
         uniform sampler2D texture0;
-        uniform vec3 emission;
         uniform vec3 fogColor;
 
         out vec4 finalColor;
@@ -68,7 +71,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb + emission, clamp(fragFog, 0.0, 1.0)), t.a * fragColor.a);
+            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb, clamp(fragFog, 0.0, 1.0)), t.a * fragColor.a);
         }
         """;
 }

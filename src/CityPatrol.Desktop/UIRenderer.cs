@@ -117,12 +117,20 @@ internal sealed class UIRenderer
         var pts = c.Points;
         if (pts.Length < 3 || c.Color.A <= 0f) return;
         var color = ToRaylib(c.Color);
-        uint textureId = Rlgl.GetTextureIdDefault();
+        // Untextured fans take the white that raylib's shapes use (the font atlas's), so they batch with the text.
+        var shapes = Raylib.GetShapesTexture();
+        uint textureId = shapes.Id;
         bool flipY = false;
+        Vector2? white = null;
         if (c.Texture is { } texture)
         {
             var gpu = _textures.Get(texture, out flipY);
             textureId = gpu.Id;
+        }
+        else
+        {
+            var r = Raylib.GetShapesTextureRectangle();
+            white = new Vector2((r.X + r.Width * 0.5f) / Math.Max(1, shapes.Width), (r.Y + r.Height * 0.5f) / Math.Max(1, shapes.Height));
         }
         var uvs = c.Uvs is { } u && u.Length == pts.Length ? u : null;
 
@@ -132,9 +140,9 @@ internal sealed class UIRenderer
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < pts.Length - 1; i++)
         {
-            Vertex(pts[0], uvs?[0], flipY);
-            Vertex(pts[i], uvs?[i], flipY);
-            Vertex(pts[i + 1], uvs?[i + 1], flipY);
+            Vertex(pts[0], white ?? uvs?[0], flipY);
+            Vertex(pts[i], white ?? uvs?[i], flipY);
+            Vertex(pts[i + 1], white ?? uvs?[i + 1], flipY);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
