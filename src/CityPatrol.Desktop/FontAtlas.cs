@@ -3,6 +3,7 @@ using System.Text;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.UI;
 using Raylib_cs;
+using EngineTexture = CityPatrol.Engine.Rendering.Texture;
 
 namespace CityPatrol.Desktop;
 
@@ -10,10 +11,11 @@ namespace CityPatrol.Desktop;
 internal readonly record struct AtlasGlyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
 
 /// <summary>
-/// One texture holding the Latin glyphs and the CJK glyphs the game's texts use. raylib's
-/// own loader takes one file per font and falls back to a tiny default on failure, so the atlas is put
-/// together here from the glyph bitmaps of the two faces. A character first seen in a text is added by a
-/// rebuild (rare: the game's CJK characters are listed in glyphs.txt).
+/// One texture holding the Latin glyphs and the CJK glyphs the game's texts use, with the white square raylib's
+/// shapes are drawn with and the HUD's small pictures (<see cref="AtlasPictures"/>) under them. raylib's own loader
+/// takes one file per font and falls back to a tiny default on failure, so the atlas is put together here from the
+/// glyph bitmaps of the two faces. A character first seen in a text is added by a rebuild (rare: the game's CJK
+/// characters are listed in glyphs.txt).
 /// </summary>
 internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
 {
@@ -36,8 +38,11 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     private readonly HashSet<int> _wanted = new();
     private readonly HashSet<int> _missing = new();
     private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    private readonly AtlasPictures _pictures = new();
     private Texture2D _texture;
     private bool _hasTexture;
+    private Raylib_cs.Image _glyphImage;
+    private bool _hasGlyphImage;
     private bool _dirty = true;
 
     private FontAtlas(FontFace regular, FontFace cjk, Log log, IEnumerable<int> cjkList)
@@ -170,10 +175,15 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         }
     }
 
-    /// <summary>Rebuilds the atlas when a text brought a new character. True when it did.</summary>
+    /// <summary>Rebuilds the atlas when a text brought a new character or the HUD a new picture. True when it did.</summary>
     public bool RebuildIfNeeded()
     {
-        if (!_dirty) return false;
+        if (!_dirty)
+        {
+            if (!_pictures.Dirty) return false;
+            Compose();
+            return true;
+        }
         _dirty = false;
         Rebuild();
         return true;
@@ -262,27 +272,14 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         Rectangle* recs = null;
         // Rows are as tall as the size given here, so give the tallest glyph (the CJK face is loaded larger).
         var image = Raylib.GenImageFontAtlas(all, &recs, count, tallest, Padding, 0);
-        int whiteY = (image.Height + WhiteSize - 1) / WhiteSize * WhiteSize;
-        if (image.Data != null)
-        {
-            Raylib.ImageResizeCanvas(ref image, image.Width, whiteY + WhiteSize, 0, 0, Color.Blank);
-            Raylib.ImageDrawRectangle(ref image, 0, whiteY, WhiteSize, WhiteSize, Color.White);
-        }
 
-        if (_hasTexture) Raylib.UnloadTexture(_texture);
-        _hasTexture = false;
+        if (_hasGlyphImage) Raylib.UnloadImage(_glyphImage);
+        _hasGlyphImage = false;
         _glyphs.Clear();
         if (image.Data != null && recs != null)
         {
-            _texture = Raylib.LoadTextureFromImage(image);
-            _hasTexture = Raylib.IsTextureValid(_texture);
-            if (_hasTexture)
-            {
-                Raylib.GenTextureMipmaps(ref _texture);
-                Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
-                Raylib.SetShapesTexture(_texture, new Rectangle(WhiteSize / 4, whiteY + WhiteSize / 4, WhiteSize / 2, WhiteSize / 2));
-            }
-            else Raylib.SetShapesTexture(default, default);
+            _glyphImage = image;
+            _hasGlyphImage = true;
             k = 0;
             foreach (var glyphs in parts)
             {
@@ -296,10 +293,51 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
                 }
             }
         }
-        if (image.Data != null) Raylib.UnloadImage(image);
+        else if (image.Data != null) Raylib.UnloadImage(image);
         for (int i = 0; i < count; i++) Raylib.UnloadImage(all[i].Image);
         Raylib.MemFree(all);
         if (recs != null) Raylib.MemFree(recs);
+        Compose();
+    }
+
+    /// <summary>
+    /// Uploads the glyphs with the white square and the pictures under them. The glyph image is kept, so a new
+    /// picture costs a copy and an upload, not rasterising the fonts again.
+    /// </summary>
+    private void Compose()
+    {
+        if (_hasTexture) Raylib.UnloadTexture(_texture);
+        _hasTexture = false;
+        Raylib.SetShapesTexture(default, default);
+        if (!_hasGlyphImage) return;
+
+        var image = Raylib.ImageCopy(_glyphImage);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int whiteY = (image.Height + WhiteSize - 1) / WhiteSize * WhiteSize;
+        int picturesY = whiteY + WhiteSize;
+        int picturesHeight = _pictures.Layout(image.Width);
+        Raylib.ImageResizeCanvas(ref image, image.Width, picturesY + picturesHeight, 0, 0, Color.Blank);
+        Raylib.ImageDrawRectangle(ref image, 0, whiteY, WhiteSize, WhiteSize, Color.White);
+        _pictures.Write(image, picturesY);
+
+        _texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        _hasTexture = Raylib.IsTextureValid(_texture);
+        if (!_hasTexture) return;
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        Raylib.SetShapesTexture(_texture, new Rectangle(WhiteSize / 4, whiteY + WhiteSize / 4, WhiteSize / 2, WhiteSize / 2));
+    }
+
+    /// <summary>
+    /// Where <paramref name="picture"/> lies in the atlas texture, when it does; one not there yet is added by the
+    /// next <see cref="RebuildIfNeeded"/>.
+    /// </summary>
+    public bool TryGetPicture(EngineTexture picture, out Texture2D texture, out Rectangle region)
+    {
+        texture = _texture;
+        region = default;
+        return _hasTexture && _pictures.TryGet(picture, out region);
     }
 
     public void Dispose()
@@ -307,5 +345,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
         Raylib.SetShapesTexture(default, default);
         if (_hasTexture) Raylib.UnloadTexture(_texture);
         _hasTexture = false;
+        if (_hasGlyphImage) Raylib.UnloadImage(_glyphImage);
+        _hasGlyphImage = false;
     }
 }

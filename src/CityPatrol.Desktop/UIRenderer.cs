@@ -70,8 +70,13 @@ internal sealed class UIRenderer
             if (c.Texture is { } texture)
             {
                 // Rounded corners are not cut out of textures: the game's images carry their own shapes.
-                var gpu = _textures.Get(texture, out bool upsideDown);
-                Raylib.DrawTexturePro(gpu, SourceRect(c.Uv, gpu, upsideDown), rect, Vector2.Zero, c.Rotation, color);
+                if (_font.TryGetPicture(texture, out var atlas, out var region))
+                    Raylib.DrawTexturePro(atlas, SourceRect(c.Uv, region, false), rect, Vector2.Zero, c.Rotation, color);
+                else
+                {
+                    var gpu = _textures.Get(texture, out bool upsideDown);
+                    Raylib.DrawTexturePro(gpu, SourceRect(c.Uv, new Rectangle(0, 0, gpu.Width, gpu.Height), upsideDown), rect, Vector2.Zero, c.Rotation, color);
+                }
             }
             else if (c.Rotation != 0f) Raylib.DrawRectanglePro(rect, Vector2.Zero, c.Rotation, color);
             else if (roundness > 0f) Raylib.DrawRectangleRounded(rect, roundness, segments, color);
@@ -87,9 +92,10 @@ internal sealed class UIRenderer
 
     /// <summary>
     /// raylib reads a negative source size as "this region, mirrored"; the UI's negative UV size means "start at
-    /// the far edge". Render targets are stored bottom row first.
+    /// the far edge". Render targets are stored bottom row first. <paramref name="area"/> is where the picture lies
+    /// in the texture, in texels.
     /// </summary>
-    private static Rectangle SourceRect(RectF uv, Texture2D gpu, bool upsideDown)
+    private static Rectangle SourceRect(RectF uv, Rectangle area, bool upsideDown)
     {
         float w = MathF.Abs(uv.Width), h = MathF.Abs(uv.Height);
         float x0 = MathF.Min(uv.X, uv.Right), y0 = MathF.Min(uv.Y, uv.Bottom);
@@ -99,7 +105,7 @@ internal sealed class UIRenderer
             y0 = 1f - (y0 + h);
             mirrorY = !mirrorY;
         }
-        return new Rectangle(x0 * gpu.Width, y0 * gpu.Height, (mirrorX ? -w : w) * gpu.Width, (mirrorY ? -h : h) * gpu.Height);
+        return new Rectangle(area.X + x0 * area.Width, area.Y + y0 * area.Height, (mirrorX ? -w : w) * area.Width, (mirrorY ? -h : h) * area.Height);
     }
 
     private static Rectangle Inset(Rectangle r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.Width - 2 * d), MathF.Max(0, r.Height - 2 * d));
@@ -122,10 +128,20 @@ internal sealed class UIRenderer
         uint textureId = shapes.Id;
         bool flipY = false;
         Vector2? white = null;
+        // Where the picture lies in its texture, as a share of the texture: all of it unless it is in the atlas.
+        var area = new Vector4(0f, 0f, 1f, 1f);
         if (c.Texture is { } texture)
         {
-            var gpu = _textures.Get(texture, out flipY);
-            textureId = gpu.Id;
+            if (_font.TryGetPicture(texture, out var atlas, out var region))
+            {
+                textureId = atlas.Id;
+                area = new Vector4(region.X / atlas.Width, region.Y / atlas.Height, region.Width / atlas.Width, region.Height / atlas.Height);
+            }
+            else
+            {
+                var gpu = _textures.Get(texture, out flipY);
+                textureId = gpu.Id;
+            }
         }
         else
         {
@@ -140,18 +156,19 @@ internal sealed class UIRenderer
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < pts.Length - 1; i++)
         {
-            Vertex(pts[0], white ?? uvs?[0], flipY);
-            Vertex(pts[i], white ?? uvs?[i], flipY);
-            Vertex(pts[i + 1], white ?? uvs?[i + 1], flipY);
+            Vertex(pts[0], white ?? uvs?[0], flipY, area);
+            Vertex(pts[i], white ?? uvs?[i], flipY, area);
+            Vertex(pts[i + 1], white ?? uvs?[i + 1], flipY, area);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Vector2? uv, bool flipY)
+    private static void Vertex(Vector2 p, Vector2? uv, bool flipY, Vector4 area)
     {
         var t = uv ?? Vector2.Zero;
-        Rlgl.TexCoord2f(t.X, flipY ? 1f - t.Y : t.Y);
+        if (flipY) t.Y = 1f - t.Y;
+        Rlgl.TexCoord2f(area.X + t.X * area.Z, area.Y + t.Y * area.W);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
