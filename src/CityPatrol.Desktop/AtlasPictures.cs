@@ -14,7 +14,8 @@ internal sealed unsafe class AtlasPictures
     /// <summary>Largest side taken in: bigger pictures are rare and would make the atlas much taller.</summary>
     public const int MaxSide = 256;
 
-    private const int MaxCount = 64;
+    // Icons and the outlined glyphs of the labels that use them: a few dozen in play.
+    private const int MaxCount = 160;
 
     // Each picture's edge texels repeat this far around it, and places start on this grid, so the smaller mip
     // levels (down to a quarter size) sample the picture's own edge, as clamping would, and not a neighbour.

@@ -32,6 +32,8 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     // grid stay white down to the third mip level; shapes sample only its middle.
     private const int WhiteSize = 8;
 
+    private const float OutlineReach = 1.5f;
+
     private readonly FontFace _regular;
     private readonly FontFace _cjk;
     private readonly Log _log;
@@ -39,6 +41,7 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
     private readonly HashSet<int> _missing = new();
     private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
     private readonly AtlasPictures _pictures = new();
+    private readonly OutlineGlyphs _outlines = new();
     private Texture2D _texture;
     private bool _hasTexture;
     private Raylib_cs.Image _glyphImage;
@@ -173,6 +176,49 @@ internal sealed unsafe class FontAtlas : ITextMeasurer, IDisposable
             }
             else x += Advance(r.Value, size);
         }
+    }
+
+    /// <summary>
+    /// Draws the outline of one line of text, <paramref name="width"/> pixels all round, in one pass of grown glyphs.
+    /// False, having drawn nothing, while some of them are not in the atlas yet (the next rebuild puts them there).
+    /// </summary>
+    public bool DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, float width, Color color)
+    {
+        if (!_hasTexture || !_hasGlyphImage || size <= 0f) return false;
+        float scale = size / BaseSize;
+        // The eight copies reach from the width (straight) to 1.4 times it (diagonally), each with the glyph's soft
+        // edge; 1.5 times the width with a one-pixel fade looked closest to them, side by side.
+        float radius = width * OutlineReach / scale;
+        float rim = 1f / scale;
+        bool ready = true;
+        // Every glyph is asked for before any is drawn, so a new line's glyphs all arrive with one rebuild.
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (!TryGetGlyph(r.Value, out var g) || g.Source.Width <= 0) continue;
+            if (!_outlines.TryGet(_glyphImage, r.Value, g.Source, radius, rim, out var picture, out _) || !_pictures.TryGet(picture, out _))
+                ready = false;
+        }
+        if (!ready) return false;
+
+        float x = position.X;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value is '\n' or '\r') continue;
+            if (!TryGetGlyph(r.Value, out var g))
+            {
+                x += Advance(r.Value, size);
+                continue;
+            }
+            if (g.Source.Width > 0 && _outlines.TryGet(_glyphImage, r.Value, g.Source, radius, rim, out var picture, out int margin) &&
+                _pictures.TryGet(picture, out var region))
+            {
+                var dst = new Rectangle(x + (g.OffsetX - margin) * scale, position.Y + (g.OffsetY - margin) * scale,
+                    region.Width * scale, region.Height * scale);
+                Raylib.DrawTexturePro(_texture, region, dst, Vector2.Zero, 0f, color);
+            }
+            x += g.Advance * scale;
+        }
+        return true;
     }
 
     /// <summary>Rebuilds the atlas when a text brought a new character or the HUD a new picture. True when it did.</summary>

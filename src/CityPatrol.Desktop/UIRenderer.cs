@@ -182,12 +182,30 @@ internal sealed class UIRenderer
 
         if (c.ShadowColor is { A: > 0f } shadow)
             DrawLines(c, c.ShadowOffset + new Vector2(0, lead), size, ToRaylib(shadow));
-        if (c.OutlineColor is { A: > 0f } outline && c.OutlineWidth > 0f)
-        {
-            var oc = ToRaylib(outline);
-            foreach (var d in OutlineDirections) DrawLines(c, d * c.OutlineWidth + new Vector2(0, lead), size, oc);
-        }
+        if (c.OutlineColor is { A: > 0f } outline && c.OutlineWidth > 0f) DrawOutline(c, outline, lead, size);
         if (c.Color.A > 0f) DrawLines(c, new Vector2(0, lead), size, ToRaylib(c.Color));
+    }
+
+    /// <summary>
+    /// From grown glyphs where the atlas has them. Those stand for the copies in eight directions that a line not in
+    /// the atlas yet still gets; where copies overlap, their colour builds up, and the grown glyph takes the
+    /// strength of four so the two look alike.
+    /// </summary>
+    private void DrawOutline(UITextCommand c, EngineColor outline, float lead, float size)
+    {
+        var copies = ToRaylib(outline);
+        var grown = ToRaylib(outline with { A = 1f - MathF.Pow(1f - outline.A, 4f) });
+        if (c.Lines.Count == 0)
+        {
+            foreach (var d in OutlineDirections) _font.DrawLine(c.Text, Snap(c.Box.Min + d * c.OutlineWidth + new Vector2(0, lead)), size, copies);
+            return;
+        }
+        foreach (var line in c.Lines)
+        {
+            var at = Snap(line.Position + new Vector2(0, lead));
+            if (_font.DrawOutline(line.Text, at, size, c.OutlineWidth, grown)) continue;
+            foreach (var d in OutlineDirections) _font.DrawLine(line.Text, Snap(line.Position + d * c.OutlineWidth + new Vector2(0, lead)), size, copies);
+        }
     }
 
     private void DrawLines(UITextCommand c, Vector2 offset, float size, Color color)
