@@ -13,9 +13,9 @@ namespace CityPatrol.Desktop;
 /// <summary>
 /// Draws the world's cameras from the engine's render registry: render-target cameras first, then the
 /// screen's by depth. Each clears (sky gradient, colour or depth only), draws the visible opaque meshes
-/// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), the transparent ones back to front, then lines and particles. Render targets are redrawn
-/// at most 30 times a second: they are HUD pictures (the minimap), and each one costs a whole extra pass on
-/// the software renderer.
+/// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), the transparent ones back to front,
+/// then lines and particles. Render targets are redrawn at most 30 times a second: they are HUD pictures
+/// (the minimap), and each one costs a whole extra pass on the software renderer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {

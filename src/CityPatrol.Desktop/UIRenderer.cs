@@ -197,7 +197,7 @@ internal sealed class UIRenderer
         var grown = ToRaylib(outline with { A = 1f - MathF.Pow(1f - outline.A, 4f) });
         if (c.Lines.Count == 0)
         {
-            foreach (var d in OutlineDirections) _font.DrawLine(c.Text, Snap(c.Box.Min + d * c.OutlineWidth + new Vector2(0, lead)), size, copies);
+            foreach (var d in OutlineDirections) DrawLines(c, d * c.OutlineWidth + new Vector2(0, lead), size, copies);
             return;
         }
         foreach (var line in c.Lines)
