@@ -45,9 +45,12 @@ public sealed partial class RenderSettings
         var eye = camera.Position;
         foreach (var r in _renderers.Items)
         {
-            if (!r.CanDraw) continue;
+            // The layer first: a camera that draws few layers (the minimap) then skips most renderers before their
+            // world bounds, which moving ones work out afresh.
+            int layer = r.Layer;
+            if (!camera.DrawsLayer(layer) || !r.CanDraw) continue;
             if (r.Lod is { } lod && lod.LevelFor(camera, eye) != r.LodLevel) continue;
-            if (camera.IsVisible(r.WorldBounds, r.Layer, frustum, eye)) into.Add(r);
+            if (camera.IsVisible(r.WorldBounds, layer, frustum, eye)) into.Add(r);
         }
         return into.Count;
     }
