@@ -64,6 +64,40 @@ public class RenderingRegistryTests
     }
 
     [Fact]
+    public void A_renderer_moved_to_another_layer_is_seen_by_the_cameras_of_its_new_layer()
+    {
+        using var host = TestGame.Host();
+        var render = host.World.Render;
+        var cam = LookingDownMinusZ(host); // draws every layer but 5
+        var r = Prop(host, new Vector3(0, 0, -10));
+        var other = Prop(host, new Vector3(0, 0, -12));
+        var seen = new List<MeshRenderer>();
+
+        r.GameObject.Layer = 5;
+        render.CollectVisible(cam, seen);
+        Assert.Equal([other], seen);
+
+        // Moved while switched off, then back on: listed under the layer it has now.
+        r.GameObject.SetActive(false);
+        r.GameObject.Layer = 3;
+        r.GameObject.SetActive(true);
+        render.CollectVisible(cam, seen);
+        Assert.Equal(2, seen.Count);
+        Assert.Contains(r, seen);
+
+        // The one left behind in a layer's list keeps its place when another leaves it.
+        r.GameObject.Layer = 0;
+        other.GameObject.Layer = 5;
+        render.CollectVisible(cam, seen);
+        Assert.Equal([r], seen);
+        other.GameObject.Layer = 0;
+        host.World.Destroy(r.GameObject);
+        host.Step();
+        render.CollectVisible(cam, seen);
+        Assert.Equal([other], seen);
+    }
+
+    [Fact]
     public void Registries_follow_activation_enabling_and_destroy()
     {
         using var host = TestGame.Host();

@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Component, IRenderListed
 
     int IRenderListed.RenderSlot { get; set; } = -1;
 
+    // Where the registry's list for the layer holds this renderer (-1: not listed), and that layer.
+    internal int LayerSlot { get; set; } = -1;
+    internal int ListedLayer { get; set; }
+
     public Mesh? Mesh
     {
         get => _mesh;
@@ -59,4 +63,5 @@ public sealed class MeshRenderer : Component, IRenderListed
 
     protected internal override void OnActivate() => World.Render.Add(this);
     protected internal override void OnDeactivate() => World.Render.Remove(this);
+    protected internal override void OnLayerChanged(int previous) => World.Render.LayerChanged(this);
 }

@@ -3,6 +3,8 @@ namespace CityPatrol.Engine.Rendering;
 public sealed partial class RenderSettings
 {
     private readonly RenderList<MeshRenderer> _renderers = new();
+    // The same renderers by layer: a camera looks only at the layers it draws (the minimap draws two of nine).
+    private readonly List<MeshRenderer>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<MeshRenderer>()).ToArray();
     private readonly RenderList<Camera> _cameras = new();
     private readonly RenderList<LineRenderer> _lines = new();
     private readonly RenderList<ParticleEmitter> _emitters = new();
@@ -43,22 +45,58 @@ public sealed partial class RenderSettings
         into.Clear();
         var frustum = camera.GetFrustum(camera.Aspect);
         var eye = camera.Position;
-        foreach (var r in _renderers.Items)
+        for (int layer = 0; layer < _byLayer.Length; layer++)
         {
-            // The layer first: a camera that draws few layers (the minimap) then skips most renderers before their
-            // world bounds, which moving ones work out afresh.
-            int layer = r.Layer;
-            if (!camera.DrawsLayer(layer) || !r.CanDraw) continue;
-            if (r.Lod is { } lod && lod.LevelFor(camera, eye) != r.LodLevel) continue;
-            if (camera.IsVisible(r.WorldBounds, layer, frustum, eye)) into.Add(r);
+            if (!camera.DrawsLayer(layer)) continue;
+            foreach (var r in _byLayer[layer])
+            {
+                if (!r.CanDraw) continue;
+                if (r.Lod is { } lod && lod.LevelFor(camera, eye) != r.LodLevel) continue;
+                if (camera.IsVisible(r.WorldBounds, layer, frustum, eye)) into.Add(r);
+            }
         }
         return into.Count;
     }
 
     internal void CamerasChanged() => _drawOrderDirty = true;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Add(MeshRenderer r)
+    {
+        if (_renderers.Add(r)) AddToLayer(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (_renderers.Remove(r)) RemoveFromLayer(r);
+    }
+
+    internal void LayerChanged(MeshRenderer r)
+    {
+        if (r.LayerSlot < 0) return;
+        RemoveFromLayer(r);
+        AddToLayer(r);
+    }
+
+    private void AddToLayer(MeshRenderer r)
+    {
+        var list = _byLayer[r.Layer];
+        r.ListedLayer = r.Layer;
+        r.LayerSlot = list.Count;
+        list.Add(r);
+    }
+
+    private void RemoveFromLayer(MeshRenderer r)
+    {
+        var list = _byLayer[r.ListedLayer];
+        int i = r.LayerSlot, last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].LayerSlot = i;
+        }
+        list.RemoveAt(last);
+        r.LayerSlot = -1;
+    }
     internal void Add(LineRenderer l) => _lines.Add(l);
     internal void Remove(LineRenderer l) => _lines.Remove(l);
     internal void Add(ParticleEmitter e) => _emitters.Add(e);

@@ -63,6 +63,8 @@ public abstract class Component
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnDeactivate() { }
     protected internal virtual void OnDestroyed() { }
+    /// <summary>The object was moved to another layer (<see cref="GameObject.Layer"/>), from <paramref name="previous"/>.</summary>
+    protected internal virtual void OnLayerChanged(int previous) { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }

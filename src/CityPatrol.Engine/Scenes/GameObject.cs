@@ -47,7 +47,10 @@ public sealed class GameObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0..31.");
+            if (value == _layer) return;
+            int previous = _layer;
             _layer = value;
+            foreach (var c in _components) c.OnLayerChanged(previous);
         }
     }
 
