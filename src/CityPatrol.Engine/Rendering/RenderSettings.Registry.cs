@@ -97,6 +97,7 @@ public sealed partial class RenderSettings
         list.RemoveAt(last);
         r.LayerSlot = -1;
     }
+
     internal void Add(LineRenderer l) => _lines.Add(l);
     internal void Remove(LineRenderer l) => _lines.Remove(l);
     internal void Add(ParticleEmitter e) => _emitters.Add(e);
