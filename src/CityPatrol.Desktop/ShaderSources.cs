@@ -33,9 +33,8 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec2 fogRamp;       // fog factor = distance * x + y (1 clear, 0 all fog)
 
-        out vec2 fragTexCoord;
+        out vec3 fragTexCoord;      // z: fog factor, carried with the texture coordinates: one value fewer to set up per triangle
         out vec4 fragColor;
-        out float fragFog;
 
         void main()
         {
@@ -49,19 +48,18 @@ internal static class ShaderSources
             }
             base.rgb += emission;
             fragColor = base;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord.xy = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Clamped per pixel, not here: a big ground triangle with a corner far out would otherwise carry that
             // corner's full fog right up to the camera.
-            fragFog = length(toEye) * fogRamp.x + fogRamp.y;
+            fragTexCoord.z = length(toEye) * fogRamp.x + fogRamp.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
+        in vec3 fragTexCoord;
         in vec4 fragColor;
-        in float fragFog;
 
         uniform sampler2D texture0;
         uniform vec3 fogColor;
@@ -70,8 +68,8 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb, clamp(fragFog, 0.0, 1.0)), t.a * fragColor.a);
+            vec4 t = texture(texture0, fragTexCoord.xy);
+            finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb, clamp(fragTexCoord.z, 0.0, 1.0)), t.a * fragColor.a);
         }
         """;
 }
