@@ -53,6 +53,24 @@ public class RenderingMeshTests
         Assert.All(disc.Normals, n => Assert.True(n.X > 0.99f));
     }
 
+    [Theory]
+    [InlineData(BoxFaces.Top, 0f, 1f, 0f)]
+    [InlineData(BoxFaces.Bottom, 0f, -1f, 0f)]
+    [InlineData(BoxFaces.Right, 1f, 0f, 0f)]
+    [InlineData(BoxFaces.Left, -1f, 0f, 0f)]
+    [InlineData(BoxFaces.Back, 0f, 0f, 1f)]
+    [InlineData(BoxFaces.Front, 0f, 0f, -1f)]
+    public void A_box_of_chosen_faces_builds_those_faces_only(BoxFaces face, float x, float y, float z)
+    {
+        var one = new MeshBuilder().AddBox(new Vector3(2, 3, 4), Color.White, face).ToMesh();
+        Assert.Equal(2, one.TriangleCount);
+        Assert.All(Windings(one), n => Assert.True(Vector3.Dot(Vector3.Normalize(n), new Vector3(x, y, z)) > 0.99f, $"{face}"));
+
+        var rest = new MeshBuilder().AddBox(new Vector3(2, 3, 4), Color.White, BoxFaces.All & ~face).ToMesh();
+        Assert.Equal(10, rest.TriangleCount);
+        Assert.DoesNotContain(Windings(rest), n => Vector3.Dot(Vector3.Normalize(n), new Vector3(x, y, z)) > 0.99f);
+    }
+
     [Fact]
     public void Merging_past_the_vertex_limit_splits_and_keeps_every_triangle()
     {

@@ -7,18 +7,22 @@ public sealed partial class MeshBuilder
     // Texture v runs down (row 0 at the top), so a face's lower edge has v = 1.
     private static readonly Vector2 UvBl = new(0f, 1f), UvBr = new(1f, 1f), UvTr = new(1f, 0f), UvTl = new(0f, 0f);
 
-    public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null, Vector2? uvScale = null)
+    public MeshBuilder AddBox(Vector3 size, Color color, Matrix4x4? transform = null, Vector2? uvScale = null) =>
+        AddBox(size, color, BoxFaces.All, transform, uvScale);
+
+    /// <summary>A box of only <paramref name="faces"/>.</summary>
+    public MeshBuilder AddBox(Vector3 size, Color color, BoxFaces faces, Matrix4x4? transform = null, Vector2? uvScale = null)
     {
         Begin(24, transform);
         var h = size * 0.5f;
         var s = uvScale ?? Vector2.One;
         // Each face: normal, right, up with right x up = normal, so the corners run counter-clockwise seen from outside.
-        BoxFace(new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0), color, s);
-        BoxFace(new Vector3(-h.X, 0, 0), new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0), color, s);
-        BoxFace(new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z), color, s);
-        BoxFace(new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color, s);
-        BoxFace(new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), color, s);
-        BoxFace(new Vector3(0, 0, -h.Z), new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0), color, s);
+        if (faces.HasFlag(BoxFaces.Right)) BoxFace(new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0), color, s);
+        if (faces.HasFlag(BoxFaces.Left)) BoxFace(new Vector3(-h.X, 0, 0), new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0), color, s);
+        if (faces.HasFlag(BoxFaces.Top)) BoxFace(new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z), color, s);
+        if (faces.HasFlag(BoxFaces.Bottom)) BoxFace(new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color, s);
+        if (faces.HasFlag(BoxFaces.Back)) BoxFace(new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), color, s);
+        if (faces.HasFlag(BoxFaces.Front)) BoxFace(new Vector3(0, 0, -h.Z), new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0), color, s);
         return this;
     }
 

@@ -215,14 +215,16 @@ internal static class CarModels
         var t = root.Transform;
         var far = kit.Finish(t);
         var model = new VehicleModel(root) { FarBody = far };
-        var mesh = ModelKit.WheelMesh(s.WheelRadius, s.WheelWidth, s.Rim);
-        var material = new Engine.Rendering.Material(root.Name + "Wheel", Color.White);
         float x = s.Track * 0.5f, z = s.WheelBase * 0.5f, r = s.WheelRadius;
+        // The body hides each wheel's inner side.
+        var left = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.HiddenInside(-x, s.WheelWidth, s.Width));
+        var right = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.HiddenInside(x, s.WheelWidth, s.Width));
+        var material = new Engine.Rendering.Material(root.Name + "Wheel", Color.White);
         bool frontDrive = s.FrontDrive || s.AllDrive, rearDrive = !s.FrontDrive || s.AllDrive;
-        model.Wheels.Add(ModelKit.Wheel(t, "WheelFL", new Vector3(-x, r, -z), r, mesh, material, rest, true, frontDrive, false));
-        model.Wheels.Add(ModelKit.Wheel(t, "WheelFR", new Vector3(x, r, -z), r, mesh, material, rest, true, frontDrive, false));
-        model.Wheels.Add(ModelKit.Wheel(t, "WheelRL", new Vector3(-x, r, z), r, mesh, material, rest, false, rearDrive, true));
-        model.Wheels.Add(ModelKit.Wheel(t, "WheelRR", new Vector3(x, r, z), r, mesh, material, rest, false, rearDrive, true));
+        model.Wheels.Add(ModelKit.Wheel(t, "WheelFL", new Vector3(-x, r, -z), r, left, material, rest, true, frontDrive, false));
+        model.Wheels.Add(ModelKit.Wheel(t, "WheelFR", new Vector3(x, r, -z), r, right, material, rest, true, frontDrive, false));
+        model.Wheels.Add(ModelKit.Wheel(t, "WheelRL", new Vector3(-x, r, z), r, left, material, rest, false, rearDrive, true));
+        model.Wheels.Add(ModelKit.Wheel(t, "WheelRR", new Vector3(x, r, z), r, right, material, rest, false, rearDrive, true));
         model.Seat = ModelKit.Seat(t, seat);
         float top = s.Roof - 0.1f;
         model.BodyCenter = new Vector3(0f, (s.Bottom + top) * 0.5f, 0f);

@@ -44,6 +44,12 @@ internal sealed class ModelKit
     /// <summary>Parts with no face this big (square metres) are left out of the far model: mirrors, bolts, thin trim ends.</summary>
     private const float FarMinFace = 0.05f;
 
+    /// <summary>
+    /// Far boxes smaller than this (largest face, square metres) lose their underside: it faces the road or sits on
+    /// the body. The big ones keep it, for a car seen on its roof.
+    /// </summary>
+    private const float FarUndersideFace = 1f;
+
     public ModelKit(string name)
     {
         _name = name;
@@ -60,7 +66,9 @@ internal sealed class ModelKit
     public ModelKit Box(Vector3 centre, Vector3 size, Color color, float pitch = 0f, float yaw = 0f, float roll = 0f)
     {
         _body.AddBox(size, color, Place(centre, pitch, yaw, roll));
-        if (LargestFace(size) >= FarMinFace) _far.AddBox(size, color, Place(centre, pitch, yaw, roll));
+        float face = LargestFace(size);
+        if (face >= FarMinFace)
+            _far.AddBox(size, color, face >= FarUndersideFace ? BoxFaces.All : BoxFaces.All & ~BoxFaces.Bottom, Place(centre, pitch, yaw, roll));
         return this;
     }
 
@@ -101,9 +109,11 @@ internal sealed class ModelKit
     {
         _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre));
         if (mirrored) _lamps.AddBox(size, color, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
-        // Lamps are what a car's face is read by from afar: all of them stay, small ones too.
-        _far.AddBox(size, color, Matrix4x4.CreateTranslation(centre));
-        if (mirrored) _far.AddBox(size, color, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
+        // Lamps are what a car's face is read by from afar: all of them stay, small ones too, as their outer face only
+        // (they are thin plates on the nose or the tail).
+        var outer = centre.Z < 0f ? BoxFaces.Front : BoxFaces.Back;
+        _far.AddBox(size, color, outer, Matrix4x4.CreateTranslation(centre));
+        if (mirrored) _far.AddBox(size, color, outer, Matrix4x4.CreateTranslation(centre with { X = -centre.X }));
         return this;
     }
 
@@ -130,17 +140,21 @@ internal sealed class ModelKit
     /// <summary>
     /// A tyre with a rim and spokes, axle along X, centred on the origin. The rim, hub and spokes are flat faces
     /// just outside the tyre's sides: a wheel is seen side on, and there are dozens of them in a view.
+    /// <paramref name="outward"/> +1 or -1 builds only the side facing that way along X, for a wheel the body hides
+    /// from the inside; 0 builds both.
     /// </summary>
-    public static Mesh WheelMesh(float radius, float width, Color rim, int spokes = 5)
+    public static Mesh WheelMesh(float radius, float width, Color rim, int spokes = 5, int outward = 0)
     {
         var b = new MeshBuilder("Wheel");
         var alongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        b.AddCylinder(radius, width, VehicleColors.Tyre, 12, true, alongX);
+        b.AddCylinder(radius, width, VehicleColors.Tyre, 12, false, alongX);
         foreach (float side in new[] { 1f, -1f })
         {
+            if (outward != 0 && Math.Sign(outward) != (int)side) continue;
             // The disc faces +Y; turned so that it faces out of this side of the wheel.
             var face = Matrix4x4.CreateRotationZ(-side * MathF.PI / 2f);
             Matrix4x4 At(float outset) => face * Matrix4x4.CreateTranslation(side * (width * 0.5f + outset), 0f, 0f);
+            b.AddDisc(radius, VehicleColors.Tyre, 12, At(0f));
             b.AddDisc(radius * 0.62f, rim, 10, At(0.005f));
             for (int i = 0; i < spokes; i++)
             {
@@ -153,14 +167,28 @@ internal sealed class ModelKit
         return b.ToMesh();
     }
 
-    /// <summary>A wheel for far away: an eight-sided tyre and a hub disc on each side, axle along X.</summary>
-    public static Mesh PlainWheelMesh(float radius, float width)
+    /// <summary>
+    /// The side a wheel at <paramref name="x"/> shows, for <see cref="WheelMesh"/>: its outer one (the sign of x) when it stands
+    /// within the body's width, so the body hides its inner side; else 0, both (a bike's, a quad's).
+    /// </summary>
+    public static int HiddenInside(float x, float wheelWidth, float bodyWidth) =>
+        MathF.Abs(x) > 0.05f && MathF.Abs(x) + wheelWidth * 0.5f <= bodyWidth * 0.5f + 0.05f ? Math.Sign(x) : 0;
+
+    /// <summary>
+    /// A wheel for far away, axle along X: an eight-sided tyre, closed by a tyre-coloured side with a hub disc on it.
+    /// <paramref name="outward"/> as for <see cref="WheelMesh"/>.
+    /// </summary>
+    public static Mesh PlainWheelMesh(float radius, float width, int outward = 0)
     {
         var b = new MeshBuilder("PlainWheel");
-        b.AddCylinder(radius, width, VehicleColors.Tyre, 8, true, Matrix4x4.CreateRotationZ(MathF.PI / 2f));
-        foreach (float side in new[] { 1f, -1f })
-            b.AddDisc(radius * 0.6f, VehicleColors.Rim, 6,
-                Matrix4x4.CreateRotationZ(-side * MathF.PI / 2f) * Matrix4x4.CreateTranslation(side * (width * 0.5f + 0.005f), 0f, 0f));
+        b.AddCylinder(radius, width, VehicleColors.Tyre, 8, false, Matrix4x4.CreateRotationZ(MathF.PI / 2f));
+        foreach (float s in new[] { 1f, -1f })
+        {
+            if (outward != 0 && Math.Sign(outward) != (int)s) continue;
+            Matrix4x4 At(float outset) => Matrix4x4.CreateRotationZ(-s * MathF.PI / 2f) * Matrix4x4.CreateTranslation(s * (width * 0.5f + outset), 0f, 0f);
+            b.AddDisc(radius, VehicleColors.Tyre, 8, At(0f));
+            b.AddDisc(radius * 0.6f, VehicleColors.Rim, 6, At(0.005f));
+        }
         return b.ToMesh();
     }
 

@@ -151,7 +151,7 @@ public static class VehicleFactory
     /// <summary>Everything drawn but the police light bars (which flash) goes into the far model: the coarse body, plain tyres.</summary>
     private static void AddFarModel(GameObject root, VehicleModel model)
     {
-        var plain = new Dictionary<Mesh, Mesh>();
+        var plain = new Dictionary<(Mesh, int), Mesh>();
         var wheels = model.Wheels.Where(w => w.Visual is not null).ToDictionary(w => w.Visual!, w => w.Radius);
         LodBuilder.AddFarLevel(root, model.Lean ?? root.Transform, FarModelDistance, new Material(root.Name + "Far", Color.White), Layers.Vehicles,
             r =>
@@ -160,8 +160,9 @@ public static class VehicleFactory
                 // The coarse body holds the lamps as well.
                 if (model.FarBody is { } farBody && r.Name is "Body" or "Lamps") return LodPart.Near(r.Name == "Body" ? farBody : null);
                 if (!wheels.TryGetValue(r.Transform, out float radius)) return LodPart.Near(r.Mesh);
-                if (!plain.TryGetValue(r.Mesh!, out var tyre))
-                    plain[r.Mesh!] = tyre = ModelKit.PlainWheelMesh(radius, r.Mesh!.Bounds.Size.X);
+                int side = ModelKit.HiddenInside(r.Transform.LocalPosition.X, r.Mesh!.Bounds.Size.X, model.BodySize.X);
+                if (!plain.TryGetValue((r.Mesh!, side), out var tyre))
+                    plain[(r.Mesh!, side)] = tyre = ModelKit.PlainWheelMesh(radius, r.Mesh!.Bounds.Size.X, side);
                 return LodPart.Near(tyre);
             });
     }
