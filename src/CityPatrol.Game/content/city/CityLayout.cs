@@ -21,6 +21,7 @@ public sealed class CityLayout
     public List<CityProp> Props { get; } = new();
     public List<CityTree> Trees { get; } = new();
     public List<GroundMark> Marks { get; } = new();
+    public List<GroundCrossing> Crossings { get; } = new();
 
     /// <summary>Footpaths (sidewalk centre lines, zebra crossings, park paths) as two-way segments.</summary>
     public List<(Vector3 A, Vector3 B)> Footpaths { get; } = new();

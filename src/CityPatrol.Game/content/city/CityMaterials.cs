@@ -15,6 +15,11 @@ public sealed class CityMaterials
         GroundPlain = new Material("CityGround", Color.White);
         Road = new Material("Road", Color.White,
             TextureFactory.RoadAsphalt(128, 64, c.LanesPerDirection * 2, seed, c.Asphalt, c.LanePaint, "road-lanes"));
+        // Paint on the first half of each repeat: a zebra crossing's stripe, then asphalt of the junction's colour. Sampled
+        // sharp, as painted geometry would be: smoothed, a crossing seen at a low angle fades into grey a few metres off.
+        var stripes = TextureFactory.Stripes(64, 1, c.LanePaint, c.Asphalt, true, "crossing");
+        stripes.Smooth = false;
+        Crossing = new Material("Crossing", Color.White, stripes);
         Sidewalk = new Material("Sidewalk", Color.White,
             TextureFactory.Checker(64, 4, c.Sidewalk, Color.Lerp(c.Sidewalk, Color.Black, 0.07f), "slabs"));
         Grass = new Material("Grass", Color.White, TextureFactory.Noise(64, c.Grass, c.GrassDark, seed + 2, 6, "grass"));
@@ -36,9 +41,10 @@ public sealed class CityMaterials
     public Material GroundPlain { get; }
 
     /// <summary>Materials of what lies on the ground; their batches are drawn after the buildings near them (see <see cref="CityMeshes"/>).</summary>
-    public bool IsGround(Material m) => ReferenceEquals(m, GroundPlain) || ReferenceEquals(m, Road) || ReferenceEquals(m, Sidewalk) ||
-                                        ReferenceEquals(m, Grass) || ReferenceEquals(m, Water);
+    public bool IsGround(Material m) => ReferenceEquals(m, GroundPlain) || ReferenceEquals(m, Road) || ReferenceEquals(m, Crossing) ||
+                                        ReferenceEquals(m, Sidewalk) || ReferenceEquals(m, Grass) || ReferenceEquals(m, Water);
     public Material Road { get; }
+    public Material Crossing { get; }
     public Material Sidewalk { get; }
     public Material Grass { get; }
     public Material Water { get; }

@@ -153,5 +153,11 @@ public readonly record struct CityProp(PropKind Kind, Vector3 Position, Vector3 
 /// <summary>A tree: cone (conifer) or sphere (broadleaf) crown.</summary>
 public readonly record struct CityTree(Vector3 Position, float Height, bool Conifer, Color Foliage);
 
-/// <summary>A painted rectangle on the ground (bays, zebra stripes, stop lines): centre, size along X and Z.</summary>
+/// <summary>A painted rectangle on the ground (bays, centre lines, stop lines): centre, size along X and Z.</summary>
 public readonly record struct GroundMark(Vector3 Center, Vector2 Size, Color Color);
+
+/// <summary>
+/// A zebra crossing: <see cref="Stripes"/> stripes side by side along <see cref="Across"/> (a unit vector on the
+/// ground), each <see cref="Length"/> long, as wide as the gaps between them, the first at the -Across end.
+/// </summary>
+public readonly record struct GroundCrossing(Vector3 Center, Vector3 Across, float Width, float Length, int Stripes);

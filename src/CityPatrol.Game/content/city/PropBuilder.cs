@@ -65,6 +65,15 @@ internal static class PropBuilder
             var at = mark.Center + Vector3.UnitY * 0.02f;
             b.Meshes.For(b.Materials.GroundPlain, CityMeshes.FarLayer, at).AddPlane(mark.Size, mark.Color, 1, 1, Matrix4x4.CreateTranslation(at));
         }
+        // A crossing is one quad of a striped texture, not a quad per stripe: there are a dozen stripes on every arm of
+        // every junction, and the software renderer pays per triangle.
+        foreach (var x in b.Layout.Crossings)
+        {
+            var at = x.Center + Vector3.UnitY * 0.02f;
+            var turn = Matrix4x4.CreateRotationY(MathF.Atan2(-x.Across.Z, x.Across.X));
+            b.Meshes.For(b.Materials.Crossing, CityMeshes.FarLayer, at).AddPlane(new Vector2(x.Width, x.Length), Color.White, 1, 1,
+                turn * Matrix4x4.CreateTranslation(at), new Vector2(x.Stripes - 0.5f, 1f));
+        }
     }
 
     private static Model Make(PropKind kind, CityConfig c)

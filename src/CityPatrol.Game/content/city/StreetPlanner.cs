@@ -72,6 +72,9 @@ internal static class StreetPlanner
             }
     }
 
+    /// <summary>Metres from one zebra stripe to the next; a stripe is half of it.</summary>
+    private const float CrossingPitch = 1.1f;
+
     private static void PlanRoadPaint(CityLayout city)
     {
         var c = city.Config;
@@ -95,8 +98,11 @@ internal static class StreetPlanner
                 var r = LanePlanner.RightOf(d);
                 var centre = j.Position + d * (c.RoadHalfWidth + c.StopLineSetback * 0.5f);
                 float half = c.RoadHalfWidth - 0.8f;
-                for (float t = -half; t <= half + 1e-3f; t += 1.1f)
-                    city.Marks.Add(Mark(centre + r * t, d, c.StopLineSetback - 0.9f, 0.55f, c.LanePaint));
+                int stripes = (int)MathF.Floor((2f * half + 1e-3f) / CrossingPitch) + 1;
+                // From the first stripe's outer edge to the last one's.
+                float width = (stripes - 1) * CrossingPitch + CrossingPitch * 0.5f;
+                float first = -half - CrossingPitch * 0.25f;
+                city.Crossings.Add(new GroundCrossing(centre + r * (first + width * 0.5f), r, width, c.StopLineSetback - 0.9f, stripes));
             }
     }
 
