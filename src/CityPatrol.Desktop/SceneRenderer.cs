@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer)> _opaque = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly OpaqueDrawOrder _opaqueOrder = new();
+    private readonly SmallMeshMerger _merger = new();
     private readonly Texture2D _white;
     private long _frame;
 
@@ -172,15 +173,20 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         foreach (var r in _visible)
         {
-            float d = Vector3.DistanceSquared(r.WorldBounds.Center, eye);
+            float d = Vector3.DistanceSquared(r.SortPoint, eye);
             if (r.Material!.Transparent) _transparent.Add((d, r));
             else _opaque.Add((d, r));
         }
         _opaqueOrder.Sort(_opaque);
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
+        _merger.Begin(camera, _opaque, _frame);
         Material? last = null;
-        foreach (var (_, r) in _opaque) DrawRenderer(r, ref last);
+        foreach (var (_, r) in _opaque)
+        {
+            if (!_merger.Merged(r, out var group)) DrawRenderer(r, ref last);
+            else if (group is not null) DrawMerged(group, ref last);
+        }
         if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
@@ -191,26 +197,43 @@ internal sealed class SceneRenderer : IDisposable
     {
         var material = r.Material!;
         if (!_meshes.TryGet(r.Mesh!, _frame, out var gpu)) return;
-        if (!ReferenceEquals(material, last))
-        {
-            var texture = _white;
-            bool upsideDown = false;
-            if (material.Texture is { } t) texture = _textures.Get(t, out upsideDown);
-            var scale = material.TextureScale;
-            var offset = material.TextureOffset;
-            // Render targets are stored bottom row first.
-            var uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
-            MeshDrawer.SetTexture(texture.Id);
-            var (cr, cg, cb, ca) = material.Color.ToBytes();
-            _drawer.Shader.SetSurface(new Vector4(cr, cg, cb, ca) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit, material.DoubleSided);
-            last = material;
-        }
-        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        UseMaterial(material, ref last);
         // raylib's matrices are the transpose of System.Numerics' (column vectors).
-        _drawer.Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld));
-        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Draw(gpu, Matrix4x4.Transpose(r.LocalToWorld), material.DoubleSided, gpu.TriangleCount);
+    }
+
+    // The merged vertices are in world space already.
+    private void DrawMerged(SmallMeshMerger.Group group, ref Material? last)
+    {
+        if (group.Mesh is null || !_meshes.TryGet(group.Mesh, _frame, out var gpu)) return;
+        var material = group.Members[0].Material!;
+        UseMaterial(material, ref last);
+        Draw(gpu, Matrix4x4.Identity, material.DoubleSided, group.Triangles);
+    }
+
+    private void UseMaterial(Material material, ref Material? last)
+    {
+        if (ReferenceEquals(material, last)) return;
+        var texture = _white;
+        bool upsideDown = false;
+        if (material.Texture is { } t) texture = _textures.Get(t, out upsideDown);
+        var scale = material.TextureScale;
+        var offset = material.TextureOffset;
+        // Render targets are stored bottom row first.
+        var uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
+        MeshDrawer.SetTexture(texture.Id);
+        var (cr, cg, cb, ca) = material.Color.ToBytes();
+        _drawer.Shader.SetSurface(new Vector4(cr, cg, cb, ca) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit, material.DoubleSided);
+        last = material;
+    }
+
+    private void Draw(Raylib_cs.Mesh gpu, Matrix4x4 model, bool doubleSided, int triangles)
+    {
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        _drawer.Draw(gpu, model);
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
-        Triangles += gpu.TriangleCount;
+        Triangles += triangles;
     }
 
     /// <summary>
@@ -219,6 +242,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void EndFrame(World world)
     {
+        _merger.EndFrame(_frame);
         _frame++;
         if (_frame % 60 != 0) return;
         var render = world.Render;

@@ -35,6 +35,16 @@ public sealed class MeshRenderer : Component, IRenderListed
 
     public int LodLevel { get; set; }
 
+    /// <summary>
+    /// Where the draw order takes this renderer to stand, from its bounds' centre, in world space: ground lowered
+    /// under the buildings it carries comes after them, and their depth spares the renderer the ground they hide.
+    /// Culling still goes by the true bounds.
+    /// </summary>
+    public Vector3 SortOffset { get; set; }
+
+    /// <summary>The point the draw order measures this renderer's distance from.</summary>
+    public Vector3 SortPoint => WorldBounds.Center + SortOffset;
+
     /// <summary>Set on the renderers <see cref="StaticBatcher"/> made; they are not merged again.</summary>
     public bool IsStaticBatch { get; internal set; }
 

@@ -42,10 +42,10 @@ internal sealed class CityMeshes
     public int VertexCount => _builders.Values.Sum(b => b.TotalVertexCount);
 
     /// <summary>
-    /// One child of <paramref name="parent"/> per mesh built, on the mesh's layer. Meshes for which <paramref name="sink"/>
-    /// holds get one unused vertex <see cref="GroundSink"/> metres below them: their box then reaches underground, the
-    /// renderer's near-to-far order draws them after the buildings of their cell, and the depth test spares the
-    /// software renderer the ground hidden behind those buildings.
+    /// One child of <paramref name="parent"/> per mesh built, on the mesh's layer. Renderers of meshes for which
+    /// <paramref name="sink"/> holds are sorted as if they lay <see cref="GroundSink"/> / 2 metres lower: the renderer's
+    /// near-to-far order then draws them after the buildings of their cell, and the depth test spares the software
+    /// renderer the ground hidden behind those buildings.
     /// </summary>
     public List<MeshRenderer> Emit(GameObject parent, Func<Material, bool>? sink = null)
     {
@@ -55,10 +55,11 @@ internal sealed class CityMeshes
             foreach (var mesh in _builders[key].ToMeshes())
             {
                 if (mesh.VertexCount == 0) continue;
-                if (sink?.Invoke(key.Item1) == true) Sink(mesh);
                 var go = parent.CreateChild(mesh.Name);
                 go.Layer = key.Item2;
-                made.Add(go.AddComponent(new MeshRenderer { Mesh = mesh, Material = key.Item1 }));
+                var renderer = go.AddComponent(new MeshRenderer { Mesh = mesh, Material = key.Item1 });
+                if (sink?.Invoke(key.Item1) == true) renderer.SortOffset = new Vector3(0f, -GroundSink * 0.5f, 0f);
+                made.Add(renderer);
             }
         }
         _builders.Clear();
@@ -67,12 +68,4 @@ internal sealed class CityMeshes
     }
 
     public const float GroundSink = 80f;
-
-    private static void Sink(Mesh mesh)
-    {
-        if (mesh.VertexCount >= Mesh.MaxVertices) return;
-        var c = mesh.Bounds.Center;
-        mesh.SetData([.. mesh.Positions, new Vector3(c.X, mesh.Bounds.Min.Y - GroundSink, c.Z)], [.. mesh.Normals, Vector3.UnitY], [.. mesh.Uvs, Vector2.Zero],
-            [.. mesh.Colors, Color.White], mesh.Indices);
-    }
 }

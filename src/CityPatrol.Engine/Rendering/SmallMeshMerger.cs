@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace CityPatrol.Engine.Rendering;
+
+/// <summary>
+/// Merges a camera's small opaque meshes that look the same (colour, texture, light) into one mesh in world space,
+/// drawn once. The software renderer pays some 25 µs a draw before its first triangle, and the map's vehicle marks
+/// or a fleet's light bars and wheels are a few dozen triangles each. Each camera keeps its own merged meshes, so a
+/// mesh the renderer may still be reading for one pass is never rewritten for the next.
+/// </summary>
+public sealed class SmallMeshMerger
+{
+    /// <summary>
+    /// Meshes of at most this many vertices are merged: a box has 24, a car's wheel about 100, a bike's 150. Moving
+    /// them costs far less than the draws they save.
+    /// </summary>
+    public const int MaxVertices = 160;
+
+    // Merged meshes grow in steps of this many vertices, so most frames update one in place; past the cap the rest of
+    // a group is drawn one by one.
+    private const int VertexStep = 128;
+    private const int MaxMergedVertices = 16384;
+    private const int FramesKeptUnused = 600;
+
+    private readonly record struct Look(Texture? Texture, Color Color, Color Emission, Vector2 Scale, Vector2 Offset, bool Unlit,
+        bool DoubleSided)
+    {
+        public static Look Of(Material m) => new(m.Texture, m.Color, m.Emission, m.TextureScale, m.TextureOffset, m.Unlit, m.DoubleSided);
+    }
+
+    public sealed class Group(string name)
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public Mesh? Mesh;
+        public readonly string Name = name;
+        public int Triangles;
+        public int Vertices;
+        public bool Drawn;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(Camera, Look), Group> _groups = new();
+    private readonly Dictionary<MeshRenderer, Group> _memberOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Camera, Look)> _stale = new();
+
+    public static bool IsSmall(MeshRenderer r) => r.Mesh is { } m && m.VertexCount <= MaxVertices && r.Material is { Transparent: false };
+
+    /// <summary>Sorts this pass's small opaque renderers into groups by look; a group of one stays a plain draw.</summary>
+    public void Begin(Camera camera, List<(float Distance, MeshRenderer Renderer)> opaque, long frame)
+    {
+        _memberOf.Clear();
+        foreach (var (key, g) in _groups)
+            if (key.Item1 == camera)
+            {
+                g.Members.Clear();
+                g.Vertices = 0;
+                g.Drawn = false;
+            }
+        foreach (var (_, r) in opaque)
+        {
+            if (!IsSmall(r)) continue;
+            var key = (camera, Look.Of(r.Material!));
+            if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group("Merged " + r.Material!.Name);
+            if (g.Vertices + r.Mesh!.VertexCount > MaxMergedVertices) continue;
+            g.Members.Add(r);
+            g.Vertices += r.Mesh.VertexCount;
+            g.LastUsed = frame;
+        }
+        foreach (var (key, g) in _groups)
+        {
+            if (key.Item1 != camera || g.Members.Count < 2) continue;
+            foreach (var r in g.Members) _memberOf[r] = g;
+        }
+    }
+
+    /// <summary>
+    /// True when <paramref name="r"/> is drawn as part of a merged mesh; <paramref name="first"/> is its group the first
+    /// time one of the group is met (draw it then), null after.
+    /// </summary>
+    public bool Merged(MeshRenderer r, out Group? first)
+    {
+        first = null;
+        if (!_memberOf.TryGetValue(r, out var g)) return false;
+        if (!g.Drawn)
+        {
+            g.Drawn = true;
+            Build(g);
+            first = g;
+        }
+        return true;
+    }
+
+    /// <summary>Forgets the groups of cameras gone or unused for a while.</summary>
+    public void EndFrame(long frame)
+    {
+        _stale.Clear();
+        foreach (var (key, g) in _groups)
+            if (frame - g.LastUsed > FramesKeptUnused || key.Item1.IsDestroyed) _stale.Add(key);
+        foreach (var key in _stale) _groups.Remove(key);
+    }
+
+    private static void Build(Group g)
+    {
+        int vertices = g.Vertices, indices = 0;
+        foreach (var r in g.Members) indices += r.Mesh!.Indices.Length;
+        int capacity = (vertices + VertexStep - 1) / VertexStep * VertexStep;
+        // Up to two triangles a vertex covers any small mesh; the rest stay degenerate (all at vertex 0).
+        int indexCapacity = capacity * 3;
+        if (indices > indexCapacity) indexCapacity = (indices + 2) / 3 * 3;
+        var mesh = g.Mesh;
+        if (mesh is null || mesh.VertexCount != capacity || mesh.Indices.Length != indexCapacity)
+            g.Mesh = mesh = new Mesh(g.Name, new Vector3[capacity], new Vector3[capacity], new Vector2[capacity], new Color[capacity],
+                new ushort[indexCapacity]);
+
+        int v = 0, i = 0;
+        foreach (var r in g.Members)
+        {
+            var src = r.Mesh!;
+            var m = r.LocalToWorld;
+            // Normals as the shader would turn them: by the inverse transpose.
+            var n = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+            for (int k = 0; k < src.VertexCount; k++)
+            {
+                mesh.Positions[v + k] = Vector3.Transform(src.Positions[k], m);
+                mesh.Normals[v + k] = Vector3.TransformNormal(src.Normals[k], n);
+                mesh.Uvs[v + k] = src.Uvs[k];
+                mesh.Colors[v + k] = src.Colors[k];
+            }
+            foreach (var index in src.Indices) mesh.Indices[i++] = (ushort)(v + index);
+            v += src.VertexCount;
+        }
+        Array.Clear(mesh.Positions, v, capacity - v);
+        Array.Clear(mesh.Indices, i, mesh.Indices.Length - i);
+        g.Triangles = indices / 3;
+        mesh.MarkChanged();
+    }
+}
