@@ -52,8 +52,19 @@ public class RenderingMergeTests
         for (int i = expected.Count; i < mesh.Indices.Length; i += 3)
             Assert.True(mesh.Indices[i] == mesh.Indices[i + 1] && mesh.Indices[i + 1] == mesh.Indices[i + 2]);
 
+        // Nothing moved: the merged mesh is kept as it is (no upload); a member that moved is merged anew.
+        int version = mesh.Version;
+        merger.Begin(camera, draws, frame: 1);
+        Assert.True(merger.Merged(a, out group));
+        Assert.Equal(version, group!.Mesh!.Version);
+        b.Transform.Position += Vector3.UnitY;
+        merger.Begin(camera, draws, frame: 2);
+        Assert.True(merger.Merged(a, out group));
+        Assert.NotEqual(version, group!.Mesh!.Version);
+        Assert.Contains(group.Mesh.Positions, p => p.Y > 1.4f);
+
         // A group left with one member is drawn plainly again.
-        merger.Begin(camera, [(1f, a), (2f, blue)], frame: 1);
+        merger.Begin(camera, [(1f, a), (2f, blue)], frame: 3);
         Assert.False(merger.Merged(a, out _));
     }
 }

@@ -37,11 +37,26 @@ public sealed class SmallMeshMerger
         public int Vertices;
         public bool Drawn;
         public long LastUsed;
+
+        // What the mesh was built from: a group whose members neither moved nor changed is not built and uploaded again.
+        internal readonly List<(MeshRenderer Renderer, int Transform, int Mesh)> Built = new();
+
+        internal bool Unchanged()
+        {
+            if (Mesh is null || Built.Count != Members.Count) return false;
+            for (int i = 0; i < Members.Count; i++)
+            {
+                var (r, t, m) = Built[i];
+                if (!ReferenceEquals(r, Members[i]) || r.Transform.Version != t || r.Mesh!.Version != m) return false;
+            }
+            return true;
+        }
     }
 
-    private readonly Dictionary<(Camera, Look), Group> _groups = new();
+    private readonly Dictionary<Camera, Dictionary<Look, Group>> _groups = new();
     private readonly Dictionary<MeshRenderer, Group> _memberOf = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Camera, Look)> _stale = new();
+    private readonly List<Look> _stale = new();
+    private readonly List<Camera> _goneCameras = new();
 
     public static bool IsSmall(MeshRenderer r) => r.Mesh is { } m && m.VertexCount <= MaxVertices && r.Material is { Transparent: false };
 
@@ -49,26 +64,26 @@ public sealed class SmallMeshMerger
     public void Begin(Camera camera, List<(float Distance, MeshRenderer Renderer)> opaque, long frame)
     {
         _memberOf.Clear();
-        foreach (var (key, g) in _groups)
-            if (key.Item1 == camera)
-            {
-                g.Members.Clear();
-                g.Vertices = 0;
-                g.Drawn = false;
-            }
+        if (!_groups.TryGetValue(camera, out var groups)) _groups[camera] = groups = new();
+        foreach (var g in groups.Values)
+        {
+            g.Members.Clear();
+            g.Vertices = 0;
+            g.Drawn = false;
+        }
         foreach (var (_, r) in opaque)
         {
             if (!IsSmall(r)) continue;
-            var key = (camera, Look.Of(r.Material!));
-            if (!_groups.TryGetValue(key, out var g)) _groups[key] = g = new Group("Merged " + r.Material!.Name);
+            var look = Look.Of(r.Material!);
+            if (!groups.TryGetValue(look, out var g)) groups[look] = g = new Group("Merged " + r.Material!.Name);
             if (g.Vertices + r.Mesh!.VertexCount > MaxMergedVertices) continue;
             g.Members.Add(r);
             g.Vertices += r.Mesh.VertexCount;
             g.LastUsed = frame;
         }
-        foreach (var (key, g) in _groups)
+        foreach (var g in groups.Values)
         {
-            if (key.Item1 != camera || g.Members.Count < 2) continue;
+            if (g.Members.Count < 2) continue;
             foreach (var r in g.Members) _memberOf[r] = g;
         }
     }
@@ -84,19 +99,30 @@ public sealed class SmallMeshMerger
         if (!g.Drawn)
         {
             g.Drawn = true;
-            Build(g);
+            if (!g.Unchanged()) Build(g);
             first = g;
         }
         return true;
     }
 
-    /// <summary>Forgets the groups of cameras gone or unused for a while.</summary>
+    /// <summary>Now and then forgets the groups of cameras gone and looks unused for a while.</summary>
     public void EndFrame(long frame)
     {
-        _stale.Clear();
-        foreach (var (key, g) in _groups)
-            if (frame - g.LastUsed > FramesKeptUnused || key.Item1.IsDestroyed) _stale.Add(key);
-        foreach (var key in _stale) _groups.Remove(key);
+        if (frame % 120 != 0) return;
+        _goneCameras.Clear();
+        foreach (var (camera, groups) in _groups)
+        {
+            if (camera.IsDestroyed)
+            {
+                _goneCameras.Add(camera);
+                continue;
+            }
+            _stale.Clear();
+            foreach (var (look, g) in groups)
+                if (frame - g.LastUsed > FramesKeptUnused) _stale.Add(look);
+            foreach (var look in _stale) groups.Remove(look);
+        }
+        foreach (var camera in _goneCameras) _groups.Remove(camera);
     }
 
     private static void Build(Group g)
@@ -113,10 +139,13 @@ public sealed class SmallMeshMerger
                 new ushort[indexCapacity]);
 
         int v = 0, i = 0;
+        g.Built.Clear();
         foreach (var r in g.Members)
         {
             var src = r.Mesh!;
             var m = r.LocalToWorld;
+            // Read after the matrix: reading it brings the transform up to date without a new version.
+            g.Built.Add((r, r.Transform.Version, src.Version));
             // Normals as the shader would turn them: by the inverse transpose.
             var n = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
             for (int k = 0; k < src.VertexCount; k++)
