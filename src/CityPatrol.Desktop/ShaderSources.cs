@@ -39,14 +39,14 @@ internal static class ShaderSources
         void main()
         {
             vec3 toEye = viewPosition - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            // No branches: on the software renderer an if costs far more per vertex than the arithmetic it would skip
+            // (measured: a fifth of the scene's time). The factor is -1 only for a double-sided face seen from behind,
+            // which is then lit as its front.
+            n *= 1.0 - 2.0 * surface.y * (1.0 - step(0.0, dot(n, toEye)));
+            vec3 light = ambientColor + sunColor * max(dot(n, toSun), 0.0);
             vec4 base = colDiffuse * vertexColor;
-            if (surface.x < 0.5)
-            {
-                vec3 n = normalize(mat3(matNormal) * vertexNormal);
-                if (surface.y > 0.5 && dot(n, toEye) < 0.0) n = -n;
-                base.rgb *= ambientColor + sunColor * max(dot(n, toSun), 0.0);
-            }
-            base.rgb += emission;
+            base.rgb = base.rgb * mix(light, vec3(1.0), surface.x) + emission;
             fragColor = base;
             fragTexCoord.xy = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Clamped per pixel, not here: a big ground triangle with a corner far out would otherwise carry that
