@@ -24,7 +24,17 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
     private readonly GlDirect _gl = gl;
     private int _sinceFlush;
 
-    public SceneShader Shader { get; } = SceneShader.Load(log);
+    private readonly SceneShader _textured = SceneShader.Load(log);
+    private readonly SceneShader? _untextured = SceneShader.LoadUntextured(log);
+    private FrameLight _light;
+    // Whether each program has this camera's light yet.
+    private bool _texturedLit, _untexturedLit;
+
+    /// <summary>The program bound now; material values go to it.</summary>
+    public SceneShader Shader { get; private set; } = null!;
+
+    /// <summary>Whether the program bound now is the one that samples no texture.</summary>
+    public bool Untextured => _untextured is not null && ReferenceEquals(Shader, _untextured);
 
     /// <summary>For the camera that raylib's BeginMode3D has just set up.</summary>
     public void Begin(in FrameLight light)
@@ -33,8 +43,28 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Column-vector matrices: clip = projection x view x model.
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        Rlgl.EnableShader(Shader.Shader.Id);
-        Shader.SetFrame(light);
+        _light = light;
+        _texturedLit = _untexturedLit = false;
+        Shader = null!;
+        Use(textured: true);
+    }
+
+    /// <summary>
+    /// Binds the program for a textured or an untextured material. Draws come grouped by texture, so this switches
+    /// a few times a camera; each program keeps its own uniforms, so it gets the light and a matrix again.
+    /// </summary>
+    public void Use(bool textured)
+    {
+        var next = textured || _untextured is null ? _textured : _untextured;
+        if (ReferenceEquals(next, Shader)) return;
+        Shader = next;
+        Rlgl.EnableShader(next.Shader.Id);
+        ref bool lit = ref ReferenceEquals(next, _textured) ? ref _texturedLit : ref _untexturedLit;
+        if (!lit)
+        {
+            next.SetFrame(_light);
+            lit = true;
+        }
         _hasModel = false;
     }
 
@@ -79,5 +109,9 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
         _sinceFlush = 0;
     }
 
-    public void Dispose() => Shader.Dispose();
+    public void Dispose()
+    {
+        _textured.Dispose();
+        _untextured?.Dispose();
+    }
 }

@@ -214,14 +214,20 @@ internal sealed class SceneRenderer : IDisposable
     private void UseMaterial(Material material, ref Material? last)
     {
         if (ReferenceEquals(material, last)) return;
-        var texture = _white;
-        bool upsideDown = false;
-        if (material.Texture is { } t) texture = _textures.Get(t, out upsideDown);
-        var scale = material.TextureScale;
-        var offset = material.TextureOffset;
-        // Render targets are stored bottom row first.
-        var uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
-        MeshDrawer.SetTexture(texture.Id);
+        var uv = new Vector4(1f, 1f, 0f, 0f);
+        _drawer.Use(textured: material.Texture is not null);
+        // The untextured program samples nothing: the texture bound stays, and the software renderer has one state change fewer.
+        if (material.Texture is not null || !_drawer.Untextured)
+        {
+            var texture = _white;
+            bool upsideDown = false;
+            if (material.Texture is { } tex) texture = _textures.Get(tex, out upsideDown);
+            var scale = material.TextureScale;
+            var offset = material.TextureOffset;
+            // Render targets are stored bottom row first.
+            uv = upsideDown ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
+            MeshDrawer.SetTexture(texture.Id);
+        }
         var (cr, cg, cb, ca) = material.Color.ToBytes();
         _drawer.Shader.SetSurface(new Vector4(cr, cg, cb, ca) / 255f, uv, Colors.Rgb(material.Emission), material.Unlit, material.DoubleSided);
         last = material;

@@ -37,11 +37,22 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>False when the shader did not compile and raylib's plain one stands in (no light, no fog).</summary>
     public bool IsCustom { get; }
 
-    public static SceneShader Load(Log log)
+    public static SceneShader Load(Log log) => Load(log, ShaderSources.Fragment, "The mesh shader did not compile; drawing without light and fog.");
+
+    /// <summary>The variant for untextured materials; null when it did not compile (the textured one draws them then).</summary>
+    public static SceneShader? LoadUntextured(Log log)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.Fragment);
+        var s = Load(log, ShaderSources.FragmentUntextured, "The untextured mesh shader did not compile; the textured one draws those meshes.");
+        if (s.IsCustom) return s;
+        s.Dispose();
+        return null;
+    }
+
+    private static SceneShader Load(Log log, string fragment, string failure)
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
         if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new SceneShader(shader, true);
-        log.Error("The mesh shader did not compile; drawing without light and fog.");
+        log.Error(failure);
         return new SceneShader(shader, false);
     }
 

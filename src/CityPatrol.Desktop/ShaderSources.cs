@@ -72,4 +72,23 @@ internal static class ShaderSources
             finalColor = vec4(mix(fogColor, t.rgb * fragColor.rgb, clamp(fragTexCoord.z, 0.0, 1.0)), t.a * fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// The same without the texture, for untextured materials (most of the city, every vehicle): the software
+    /// renderer's threads spend a fifth of their time sampling, and a white texture costs as much as any other.
+    /// </summary>
+    public const string FragmentUntextured = """
+        #version 330
+        in vec3 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform vec3 fogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragColor.rgb, clamp(fragTexCoord.z, 0.0, 1.0)), fragColor.a);
+        }
+        """;
 }
