@@ -13,8 +13,8 @@ namespace CityPatrol.Desktop;
 /// <summary>
 /// Draws the world's cameras from the engine's render registry: render-target cameras first, then the
 /// screen's by depth. Each clears (sky gradient, colour or depth only), draws the visible opaque meshes
-/// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), the transparent ones back to front,
-/// then lines and particles. Render targets are redrawn at most 30 times a second: they are HUD pictures
+/// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), small ones of one look merged into one draw
+/// (<see cref="SmallMeshMerger"/>), the transparent ones back to front, then lines and particles. Render targets are redrawn at most 30 times a second: they are HUD pictures
 /// (the minimap), and each one costs a whole extra pass on the software renderer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -206,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMerged(SmallMeshMerger.Group group, ref Material? last)
     {
         if (group.Mesh is null || !_meshes.TryGet(group.Mesh, _frame, out var gpu)) return;
-        var material = group.Members[0].Material!;
+        var material = group.Material;
         UseMaterial(material, ref last);
         Draw(gpu, Matrix4x4.Identity, material.DoubleSided, group.Triangles);
     }

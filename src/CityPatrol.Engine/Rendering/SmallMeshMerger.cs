@@ -28,15 +28,22 @@ public sealed class SmallMeshMerger
         public static Look Of(Material m) => new(m.Texture, m.Color, m.Emission, m.TextureScale, m.TextureOffset, m.Unlit, m.DoubleSided);
     }
 
+    /// <summary>The renderers of one look merged for one camera, and the mesh made of them.</summary>
     public sealed class Group(string name)
     {
-        public readonly List<MeshRenderer> Members = new();
-        public Mesh? Mesh;
-        public readonly string Name = name;
-        public int Triangles;
-        public int Vertices;
-        public bool Drawn;
-        public long LastUsed;
+        internal readonly List<MeshRenderer> Members = new();
+        internal readonly string Name = name;
+        internal int Vertices;
+        internal bool Drawn;
+        internal long LastUsed;
+
+        /// <summary>The merged mesh, in world space; past <see cref="Triangles"/> its triangles are degenerate.</summary>
+        public Mesh? Mesh { get; internal set; }
+
+        public int Triangles { get; internal set; }
+
+        /// <summary>The material of the first member: every member looks the same.</summary>
+        public Material Material => Members[0].Material!;
 
         // What the mesh was built from: a group whose members neither moved nor changed is not built and uploaded again.
         internal readonly List<(MeshRenderer Renderer, int Transform, int Mesh)> Built = new();
