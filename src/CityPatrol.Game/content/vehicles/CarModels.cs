@@ -217,8 +217,8 @@ internal static class CarModels
         var model = new VehicleModel(root) { FarBody = far };
         float x = s.Track * 0.5f, z = s.WheelBase * 0.5f, r = s.WheelRadius;
         // The body hides each wheel's inner side.
-        var left = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.HiddenInside(-x, s.WheelWidth, s.Width));
-        var right = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.HiddenInside(x, s.WheelWidth, s.Width));
+        var left = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.ShownSide(-x, s.WheelWidth, s.Width));
+        var right = ModelKit.WheelMesh(r, s.WheelWidth, s.Rim, outward: ModelKit.ShownSide(x, s.WheelWidth, s.Width));
         var material = new Engine.Rendering.Material(root.Name + "Wheel", Color.White);
         bool frontDrive = s.FrontDrive || s.AllDrive, rearDrive = !s.FrontDrive || s.AllDrive;
         model.Wheels.Add(ModelKit.Wheel(t, "WheelFL", new Vector3(-x, r, -z), r, left, material, rest, true, frontDrive, false));

@@ -171,7 +171,7 @@ internal sealed class ModelKit
     /// The side a wheel at <paramref name="x"/> shows, for <see cref="WheelMesh"/>: its outer one (the sign of x) when it stands
     /// within the body's width, so the body hides its inner side; else 0, both (a bike's, a quad's).
     /// </summary>
-    public static int HiddenInside(float x, float wheelWidth, float bodyWidth) =>
+    public static int ShownSide(float x, float wheelWidth, float bodyWidth) =>
         MathF.Abs(x) > 0.05f && MathF.Abs(x) + wheelWidth * 0.5f <= bodyWidth * 0.5f + 0.05f ? Math.Sign(x) : 0;
 
     /// <summary>

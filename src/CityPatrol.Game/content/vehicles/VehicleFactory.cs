@@ -160,7 +160,7 @@ public static class VehicleFactory
                 // The coarse body holds the lamps as well.
                 if (model.FarBody is { } farBody && r.Name is "Body" or "Lamps") return LodPart.Near(r.Name == "Body" ? farBody : null);
                 if (!wheels.TryGetValue(r.Transform, out float radius)) return LodPart.Near(r.Mesh);
-                int side = ModelKit.HiddenInside(r.Transform.LocalPosition.X, r.Mesh!.Bounds.Size.X, model.BodySize.X);
+                int side = ModelKit.ShownSide(r.Transform.LocalPosition.X, r.Mesh!.Bounds.Size.X, model.BodySize.X);
                 if (!plain.TryGetValue((r.Mesh!, side), out var tyre))
                     plain[(r.Mesh!, side)] = tyre = ModelKit.PlainWheelMesh(radius, r.Mesh!.Bounds.Size.X, side);
                 return LodPart.Near(tyre);
