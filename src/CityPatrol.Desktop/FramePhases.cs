@@ -5,11 +5,14 @@ namespace CityPatrol.Desktop;
 
 /// <summary>
 /// Where a benchmark frame's wall time goes: the game's update, issuing the scene, the UI, and the present (which
-/// waits for the software renderer to finish the picture), as medians; and the draws and triangles sent a frame.
+/// waits for the software renderer to finish the picture), as medians; the main thread's CPU time in each, where the
+/// system tells it; and the draws and triangles sent a frame.
 /// </summary>
 internal sealed class FramePhases
 {
     private readonly List<double>[] _ms = [new(), new(), new(), new()];
+    private readonly List<double>[] _cpuMs = [new(), new(), new(), new()];
+    private double? _cpuStart;
     private readonly List<double> _draws = new();
     private readonly List<double> _triangles = new();
     private long _start;
@@ -21,6 +24,7 @@ internal sealed class FramePhases
     public void Begin()
     {
         _start = Stopwatch.GetTimestamp();
+        _cpuStart = ThreadCpu.CallingThreadMs();
         _phase = 0;
     }
 
@@ -28,8 +32,14 @@ internal sealed class FramePhases
     public void Mark()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_phase < _ms.Length) _ms[_phase++].Add(Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds);
+        var cpu = ThreadCpu.CallingThreadMs();
+        if (_phase < _ms.Length)
+        {
+            if (cpu is { } c && _cpuStart is { } c0) _cpuMs[_phase].Add(c - c0);
+            _ms[_phase++].Add(Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds);
+        }
         _start = now;
+        _cpuStart = cpu;
     }
 
     public void AddDraws(int draws, int triangles)
@@ -46,7 +56,12 @@ internal sealed class FramePhases
 
     /// <summary>Also the main thread's allocations a frame and the garbage collections over the run.</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"phases (ms, p50): update={Median(_ms[0]):0.0} scene={Median(_ms[1]):0.0} ui={Median(_ms[2]):0.0} present={Median(_ms[3]):0.0} draws={Median(_draws):0} triangles={Median(_triangles):0} alloc-kb={AllocatedKbPerFrame():0.0} gc0={GC.CollectionCount(0) - _collectionsAtStart}");
+        $"phases (ms, p50): update={Median(_ms[0]):0.0} scene={Median(_ms[1]):0.0} ui={Median(_ms[2]):0.0} present={Median(_ms[3]):0.0}{CpuSummary()} draws={Median(_draws):0} triangles={Median(_triangles):0} alloc-kb={AllocatedKbPerFrame():0.0} gc0={GC.CollectionCount(0) - _collectionsAtStart}");
+
+    private string CpuSummary() => _cpuMs[0].Count == 0
+        ? ""
+        : string.Create(CultureInfo.InvariantCulture,
+            $" (main-thread cpu: update={Median(_cpuMs[0]):0.0} scene={Median(_cpuMs[1]):0.0} ui={Median(_cpuMs[2]):0.0} present={Median(_cpuMs[3]):0.0})");
 
     private double AllocatedKbPerFrame() =>
         _frames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / 1024.0 / _frames : 0;

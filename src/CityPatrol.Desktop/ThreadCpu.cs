@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace CityPatrol.Desktop;
 
@@ -9,6 +10,28 @@ namespace CityPatrol.Desktop;
 /// </summary>
 internal readonly record struct ThreadCpu(double MainMs, double RasterMs)
 {
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID on Linux
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>
+    /// CPU time of the calling thread in milliseconds, to the microsecond (/proc counts in 10 ms ticks); null off Linux.
+    /// Tells a phase that computes from one that waits on the renderer's threads.
+    /// </summary>
+    public static double? CallingThreadMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return null;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
     // utime and stime count in USER_HZ, which is 100 on every Linux the game runs on.
     private const double MsPerTick = 10.0;
 
