@@ -28,8 +28,15 @@ internal readonly record struct ThreadCpu(double MainMs, double RasterMs)
     /// </summary>
     public static double? CallingThreadMs()
     {
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return null;
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     // utime and stime count in USER_HZ, which is 100 on every Linux the game runs on.

@@ -137,7 +137,7 @@ public sealed class SmallMeshMerger
         int vertices = g.Vertices, indices = 0;
         foreach (var r in g.Members) indices += r.Mesh!.Indices.Length;
         int capacity = (vertices + VertexStep - 1) / VertexStep * VertexStep;
-        // Up to two triangles a vertex covers any small mesh; the rest stay degenerate (all at vertex 0).
+        // One triangle a vertex covers meshes of quads and fans; unused triangles stay degenerate (all at vertex 0).
         int indexCapacity = capacity * 3;
         if (indices > indexCapacity) indexCapacity = (indices + 2) / 3 * 3;
         var mesh = g.Mesh;
