@@ -2,6 +2,7 @@ using System.Diagnostics;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Storage;
+using CityPatrol.Engine.UI;
 using Raylib_cs;
 
 namespace CityPatrol.Desktop;
@@ -66,8 +67,7 @@ public static class DesktopHost
     private static int RunWindow(World world, string title, DesktopOptions options, string fontDir, string dataDir)
     {
         var log = world.Log;
-        var captureDir = Path.Combine(dataDir, "screenshots");
-        if (Window.Open(options, title, log, captureDir) is not { } window) return 1;
+        if (Window.Open(options, title, log) is not { } window) return 1;
         FontAtlas? font = null;
         AudioOut? audio = null;
         var textures = new TextureCache();
@@ -109,48 +109,73 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The frame loop. The game's step for the next frame runs on a second thread while the main thread presents
+    /// this one: the present mostly waits for the software renderer to finish the picture, so the step costs the
+    /// frame nothing. Input is read before the present, on the main thread; the step touches no window or GL state.
+    /// </summary>
     private static int Loop(World world, Window window, DesktopOptions options, string dataDir, InputReader input, SceneRenderer scene,
         UIRenderer ui, FontAtlas font, TextureCache textures, AudioOut audio)
     {
         var log = world.Log;
-        var captureDir = Path.Combine(dataDir, "screenshots");
-        int rawCaptures = 0;
         int frame = 0;
         int? lastFrame = options.Frames;
         // The frame after which a benchmark counts; set once the warm-up is over.
         int? measureAfter = null;
         var times = options.BenchFrames is { } n ? new FrameTimes(n) : null;
         var phases = times is not null ? new FramePhases() : null;
+        var fps = options.ShowFps ? new FpsCounter() : null;
         ThreadCpu? cpuAtStart = null;
         var clock = Stopwatch.StartNew();
         double previous = 0;
+        double lastStep = 0;
+        IReadOnlyList<UIDrawCommand> drawList = [];
+        using var updater = new FrameWorker(ThreadCpu.UpdateThreadName);
 
-        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        void ReadInput()
+        {
+            var snapshot = input.Read();
+            world.Input.Feed(snapshot);
+            world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
+        }
+
+        void Step(double dt)
+        {
+            long started = Stopwatch.GetTimestamp();
+            var cpu = phases is not null ? ThreadCpu.CallingThreadMs() : null;
+            world.Frame(dt);
+            options.Camera?.Apply(world);
+            drawList = world.UI.BuildDrawList();
+            if (phases is not null)
+                phases.AddUpdate(Stopwatch.GetElapsedTime(started).TotalMilliseconds, ThreadCpu.CallingThreadMs() - cpu);
+        }
+
+        // A stalled frame (window dragged, debugger) must not become one huge step.
+        double NextStep()
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = Math.Clamp(now - lastStep, 0.0, 0.25);
+            lastStep = now;
+            return dt;
+        }
+
+        ReadInput();
+        Step(NextStep());
+        while (true)
         {
             window.ApplyPacing(world.Render);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-
-            phases?.Begin();
-            var snapshot = input.Read();
-            world.Input.Feed(snapshot);
-            world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
-            // A stalled frame (window dragged, debugger) must not become one huge step.
-            double dt = Math.Clamp(Raylib.GetFrameTime(), 0.0, 0.25);
-            world.Frame(dt);
-            options.Camera?.Apply(world);
             audio.Pump();
-
-            var drawList = world.UI.BuildDrawList();
             font.RebuildIfNeeded();
 
-            phases?.Mark();
+            phases?.Begin();
             Raylib.BeginDrawing();
             scene.Draw(world);
             phases?.Mark();
             ui.Draw(drawList);
             phases?.Mark();
-            if (options.ShowFps) FpsCounter.Draw(font, Raylib.GetFPS(), scene.DrawCalls);
+            fps?.Draw(font, scene.DrawCalls);
 
             frame++;
             if (options.BenchFrames is { } benchFrames && measureAfter is null && frame >= BenchWarmupFrames &&
@@ -164,14 +189,27 @@ public static class DesktopHost
             if (screenshotKey) SaveScreenshot(Screenshot.NextPath(dataDir), log);
             int exitCode = 0;
             if (last && options.ScreenshotPath is { } shot && !SaveScreenshot(shot, log)) exitCode = 1;
-            Raylib.EndDrawing();
-            phases?.Mark();
+            Rlgl.DrawRenderBatchActive();
             if (measuring) phases?.AddDraws(scene.DrawCalls, scene.Triangles);
-            if (screenshotKey) DropRaylibCopy(captureDir, rawCaptures++);
             scene.EndFrame(world);
             textures.EndFrame();
 
+            Raylib.PollInputEvents();
+            bool closing = last || Raylib.WindowShouldClose() || world.App.QuitRequested;
+            if (!closing)
+            {
+                ReadInput();
+                double dt = NextStep();
+                updater.Start(() => Step(dt));
+            }
+            Raylib.SwapScreenBuffer();
+            phases?.Mark();
+            updater.Wait();
+            phases?.Mark();
+            window.Pace();
+
             double now = clock.Elapsed.TotalMilliseconds;
+            fps?.Tick((now - previous) / 1000.0);
             if (times is not null && measuring) times.Add(now - previous);
             if (times is not null && frame == measureAfter) cpuAtStart = ThreadCpu.Read();
             previous = now;
@@ -182,16 +220,10 @@ public static class DesktopHost
                 if (phases is not null) Console.WriteLine(phases.Summary());
                 return exitCode;
             }
+            if (closing) break;
         }
         log.Info(world.App.QuitRequested ? "Quit by the game." : "Window closed.");
         return 0;
-    }
-
-    // raylib numbers its own F12 copies from 000 in each run; ours (timestamped) is the one kept.
-    private static void DropRaylibCopy(string captureDir, int counter)
-    {
-        try { File.Delete(Path.Combine(captureDir, $"screenshot{counter:000}.png")); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -13,7 +13,7 @@ internal sealed class FrameTimes(int capacity)
 
     /// <summary>
     /// One line the bench project parses: "frame time (ms): p50=.. p95=.. max=.. frames=..", then the CPU time a
-    /// frame when known: "cpu-main=.. cpu-raster=..".
+    /// frame when known: "cpu-main=.. cpu-update=.. cpu-raster=.." (the update thread's only where there is one).
     /// </summary>
     public string Summary(ThreadCpu? cpuPerFrame = null)
     {
@@ -23,7 +23,11 @@ internal sealed class FrameTimes(int capacity)
         var line = string.Create(CultureInfo.InvariantCulture,
             $"frame time (ms): p50={Percentile(sorted, 0.50):0.00} p95={Percentile(sorted, 0.95):0.00} max={sorted[^1]:0.00} frames={sorted.Length}");
         if (cpuPerFrame is { } cpu)
-            line += string.Create(CultureInfo.InvariantCulture, $" cpu-main={cpu.MainMs:0.0} cpu-raster={cpu.RasterMs:0.0}");
+        {
+            line += string.Create(CultureInfo.InvariantCulture, $" cpu-main={cpu.MainMs:0.0}");
+            if (cpu.UpdateMs > 0) line += string.Create(CultureInfo.InvariantCulture, $" cpu-update={cpu.UpdateMs:0.0}");
+            line += string.Create(CultureInfo.InvariantCulture, $" cpu-raster={cpu.RasterMs:0.0}");
+        }
         return line;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CityPatrol.Engine.App;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -11,35 +12,12 @@ internal sealed class Window
     private readonly bool _benchmark;
     private (int W, int H, int X, int Y)? _windowedPlacement;
     private bool? _vsync;
-    private int _targetFps = -1;
+    private double _frameSeconds;
+    private long _frameStarted = Stopwatch.GetTimestamp();
 
     private Window(bool benchmark) => _benchmark = benchmark;
 
-    /// <param name="captureDir">
-    /// raylib writes its own copy of every F12 screenshot into the folder that is current when the window opens;
-    /// opening it from the game's screenshot folder keeps those copies out of the player's working folder.
-    /// </param>
-    public static Window? Open(DesktopOptions options, string title, Log log, string captureDir)
-    {
-        var workingDir = Directory.GetCurrentDirectory();
-        try
-        {
-            Directory.CreateDirectory(captureDir);
-            Directory.SetCurrentDirectory(captureDir);
-            return OpenHere(options, title, log);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"screenshot folder {captureDir} unavailable: {ex.Message}");
-            return OpenHere(options, title, log);
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(workingDir);
-        }
-    }
-
-    private static Window? OpenHere(DesktopOptions options, string title, Log log)
+    public static Window? Open(DesktopOptions options, string title, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -79,12 +57,21 @@ internal sealed class Window
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = render.VSync;
         }
-        int fps = Math.Max(0, render.TargetFrameRate);
-        if (fps != _targetFps)
+        _frameSeconds = render.TargetFrameRate > 0 ? 1.0 / render.TargetFrameRate : 0;
+    }
+
+    /// <summary>
+    /// At the end of a frame: waits out what is left of the frame-rate cap's share, if the game sets one. The host
+    /// presents the picture itself (raylib's EndDrawing would pace it), so the cap is kept here.
+    /// </summary>
+    public void Pace()
+    {
+        if (_frameSeconds > 0)
         {
-            Raylib.SetTargetFPS(fps);
-            _targetFps = fps;
+            double left = _frameSeconds - Stopwatch.GetElapsedTime(_frameStarted).TotalSeconds;
+            if (left > 0) Raylib.WaitTime(left);
         }
+        _frameStarted = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Borderless at monitor size and back to the previous window.</summary>
