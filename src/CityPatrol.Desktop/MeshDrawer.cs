@@ -26,15 +26,16 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
 
     private readonly SceneShader _textured = SceneShader.Load(log);
     private readonly SceneShader? _untextured = SceneShader.LoadUntextured(log);
+    private readonly SceneShader? _opaqueUntextured = SceneShader.LoadOpaqueUntextured(log);
     private FrameLight _light;
-    // Whether each program has this camera's light yet.
-    private bool _texturedLit, _untexturedLit;
+    // The programs that have this camera's light already.
+    private readonly HashSet<SceneShader> _lit = new(3);
 
     /// <summary>The program bound now; material values go to it.</summary>
     public SceneShader Shader { get; private set; } = null!;
 
-    /// <summary>Whether the program bound now is the one that samples no texture.</summary>
-    public bool Untextured => _untextured is not null && ReferenceEquals(Shader, _untextured);
+    /// <summary>Whether the program bound now is one that samples no texture.</summary>
+    public bool Untextured => !ReferenceEquals(Shader, _textured);
 
     /// <summary>For the camera that raylib's BeginMode3D has just set up.</summary>
     public void Begin(in FrameLight light)
@@ -44,27 +45,23 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
         // Column-vector matrices: clip = projection x view x model.
         _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         _light = light;
-        _texturedLit = _untexturedLit = false;
+        _lit.Clear();
         Shader = null!;
-        Use(textured: true);
+        Use(textured: true, opaque: true);
     }
 
     /// <summary>
-    /// Binds the program for a textured or an untextured material. Draws come grouped by texture, so this switches
-    /// a few times a camera; each program keeps its own uniforms, so it gets the light and a matrix again.
+    /// Binds the program for a material: textured, untextured, or untextured and opaque. Draws come grouped by
+    /// texture, so this switches a few times a camera; each program keeps its own uniforms, so it gets the light
+    /// and a matrix again.
     /// </summary>
-    public void Use(bool textured)
+    public void Use(bool textured, bool opaque)
     {
-        var next = textured || _untextured is null ? _textured : _untextured;
+        var next = textured ? _textured : (opaque ? _opaqueUntextured : null) ?? _untextured ?? _textured;
         if (ReferenceEquals(next, Shader)) return;
         Shader = next;
         Rlgl.EnableShader(next.Shader.Id);
-        ref bool lit = ref ReferenceEquals(next, _textured) ? ref _texturedLit : ref _untexturedLit;
-        if (!lit)
-        {
-            next.SetFrame(_light);
-            lit = true;
-        }
+        if (_lit.Add(next)) next.SetFrame(_light);
         _hasModel = false;
     }
 
@@ -113,5 +110,6 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
     {
         _textured.Dispose();
         _untextured?.Dispose();
+        _opaqueUntextured?.Dispose();
     }
 }

@@ -215,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (ReferenceEquals(material, last)) return;
         var uv = new Vector4(1f, 1f, 0f, 0f);
-        _drawer.Use(textured: material.Texture is not null);
+        _drawer.Use(textured: material.Texture is not null, opaque: !material.Transparent);
         // The untextured program samples nothing: the texture bound stays, and the software renderer has one state change fewer.
         if (material.Texture is not null || !_drawer.Untextured)
         {

@@ -37,20 +37,29 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>False when the shader did not compile and raylib's plain one stands in (no light, no fog).</summary>
     public bool IsCustom { get; }
 
-    public static SceneShader Load(Log log) => Load(log, ShaderSources.Fragment, "The mesh shader did not compile; drawing without light and fog.");
+    public static SceneShader Load(Log log) =>
+        Load(log, ShaderSources.Vertex, ShaderSources.Fragment, "The mesh shader did not compile; drawing without light and fog.");
 
     /// <summary>The variant for untextured materials; null when it did not compile (the textured one draws them then).</summary>
-    public static SceneShader? LoadUntextured(Log log)
+    public static SceneShader? LoadUntextured(Log log) => Variant(log, ShaderSources.Vertex, ShaderSources.FragmentUntextured,
+        "The untextured mesh shader did not compile; the textured one draws those meshes.");
+
+    /// <summary>The variant for opaque untextured materials; null when it did not compile (the untextured one draws them then).</summary>
+    public static SceneShader? LoadOpaqueUntextured(Log log) => Variant(log,
+        ShaderSources.WithDefine(ShaderSources.Vertex, ShaderSources.OpaqueUntexturedDefine), ShaderSources.FragmentOpaqueUntextured,
+        "The opaque untextured mesh shader did not compile; the untextured one draws those meshes.");
+
+    private static SceneShader? Variant(Log log, string vertex, string fragment, string failure)
     {
-        var s = Load(log, ShaderSources.FragmentUntextured, "The untextured mesh shader did not compile; the textured one draws those meshes.");
+        var s = Load(log, vertex, fragment, failure);
         if (s.IsCustom) return s;
         s.Dispose();
         return null;
     }
 
-    private static SceneShader Load(Log log, string fragment, string failure)
+    private static SceneShader Load(Log log, string vertex, string fragment, string failure)
     {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new SceneShader(shader, true);
         log.Error(failure);
         return new SceneShader(shader, false);

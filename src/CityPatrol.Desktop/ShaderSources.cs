@@ -33,8 +33,12 @@ internal static class ShaderSources
         uniform vec3 viewPosition;
         uniform vec2 fogRamp;       // fog factor = distance * x + y (1 clear, 0 all fog)
 
+        #ifdef COLOUR_AND_FOG
+        out vec4 fragColorFog;      // rgb colour, a fog factor: all an opaque untextured surface needs, one value to set up per triangle
+        #else
         out vec3 fragTexCoord;      // z: fog factor, carried with the texture coordinates: one value fewer to set up per triangle
         out vec4 fragColor;
+        #endif
 
         void main()
         {
@@ -47,11 +51,15 @@ internal static class ShaderSources
             vec3 light = ambientColor + sunColor * max(dot(n, toSun), 0.0);
             vec4 base = colDiffuse * vertexColor;
             base.rgb = base.rgb * mix(light, vec3(1.0), surface.x) + emission;
-            fragColor = base;
-            fragTexCoord.xy = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Clamped per pixel, not here: a big ground triangle with a corner far out would otherwise carry that
             // corner's full fog right up to the camera.
-            fragTexCoord.z = length(toEye) * fogRamp.x + fogRamp.y;
+            float fog = length(toEye) * fogRamp.x + fogRamp.y;
+            #ifdef COLOUR_AND_FOG
+            fragColorFog = vec4(base.rgb, fog);
+            #else
+            fragColor = base;
+            fragTexCoord = vec3(vertexTexCoord * uvTransform.xy + uvTransform.zw, fog);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -91,4 +99,33 @@ internal static class ShaderSources
             finalColor = vec4(mix(fogColor, fragColor.rgb, clamp(fragTexCoord.z, 0.0, 1.0)), fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// For opaque untextured materials (the city's plain parts and ground, every vehicle body), with
+    /// <see cref="OpaqueUntexturedDefine"/> on the vertex stage: colour and fog in one value. The software renderer
+    /// sets up each value passed to the fragment stage once per triangle and works it out again for every pixel;
+    /// one value of four numbers in place of two of seven cut the main thread's and the raster threads' time.
+    /// </summary>
+    public const string FragmentOpaqueUntextured = """
+        #version 330
+        in vec4 fragColorFog;
+
+        uniform vec3 fogColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragColorFog.rgb, clamp(fragColorFog.a, 0.0, 1.0)), 1.0);
+        }
+        """;
+
+    public const string OpaqueUntexturedDefine = "COLOUR_AND_FOG";
+
+    /// <summary><paramref name="source"/> with <paramref name="name"/> defined, just after its version line (GLSL wants that first).</summary>
+    public static string WithDefine(string source, string name)
+    {
+        int endOfVersion = source.IndexOf('\n') + 1;
+        return string.Concat(source.AsSpan(0, endOfVersion), $"#define {name}\n", source.AsSpan(endOfVersion));
+    }
 }
