@@ -52,19 +52,25 @@ public class RenderingMergeTests
         for (int i = expected.Count; i < mesh.Indices.Length; i += 3)
             Assert.True(mesh.Indices[i] == mesh.Indices[i + 1] && mesh.Indices[i + 1] == mesh.Indices[i + 2]);
 
-        // Nothing moved: the merged mesh is kept as it is (no upload); a member that moved is merged anew.
+        // Nothing moved (setting a transform to what it is moves nothing): the merged mesh is kept as it is (no upload).
         int version = mesh.Version;
+        b.Transform.Position = b.Transform.Position;
         merger.Begin(camera, draws, frame: 1);
         Assert.True(merger.Merged(a, out group));
         Assert.Equal(version, group!.Mesh!.Version);
+        // A member that moved since the last frame is drawn on its own while it moves (here that leaves a alone, drawn
+        // plainly too), and joins again, where it now stands, in the first frame it stands still.
         b.Transform.Position += Vector3.UnitY;
         merger.Begin(camera, draws, frame: 2);
+        Assert.False(merger.Merged(b, out _));
+        Assert.False(merger.Merged(a, out _));
+        merger.Begin(camera, draws, frame: 3);
         Assert.True(merger.Merged(a, out group));
         Assert.NotEqual(version, group!.Mesh!.Version);
         Assert.Contains(group.Mesh.Positions, p => p.Y > 1.4f);
 
         // A group left with one member is drawn plainly again.
-        merger.Begin(camera, [(1f, a), (2f, blue)], frame: 3);
+        merger.Begin(camera, [(1f, a), (2f, blue)], frame: 4);
         Assert.False(merger.Merged(a, out _));
     }
 }

@@ -62,6 +62,11 @@ public sealed class SmallMeshMerger
 
     private readonly Dictionary<Camera, Dictionary<Look, Group>> _groups = new();
     private readonly Dictionary<MeshRenderer, Group> _memberOf = new(ReferenceEqualityComparer.Instance);
+    // Each small renderer's transform version when last met, in which frame, and whether it had moved then. One that
+    // moves from frame to frame (a spinning wheel, a bobbing marker, a walking officer's limbs) is drawn on its own:
+    // merging it would mean building and uploading its group again every frame, which costs more than the draw.
+    private readonly Dictionary<MeshRenderer, (int Version, long Frame, bool Moving)> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _unseen = new();
     private readonly List<Look> _stale = new();
     private readonly List<Camera> _goneCameras = new();
 
@@ -80,7 +85,7 @@ public sealed class SmallMeshMerger
         }
         foreach (var (_, r) in opaque)
         {
-            if (!IsSmall(r)) continue;
+            if (!IsSmall(r) || Moving(r, frame)) continue;
             var look = Look.Of(r.Material!);
             if (!groups.TryGetValue(look, out var g)) groups[look] = g = new Group("Merged " + r.Material!.Name);
             if (g.Vertices + r.Mesh!.VertexCount > MaxMergedVertices) continue;
@@ -93,6 +98,21 @@ public sealed class SmallMeshMerger
             if (g.Members.Count < 2) continue;
             foreach (var r in g.Members) _memberOf[r] = g;
         }
+    }
+
+    private bool Moving(MeshRenderer r, long frame)
+    {
+        int version = r.Transform.Version;
+        if (!_seen.TryGetValue(r, out var seen))
+        {
+            _seen[r] = (version, frame, false);
+            return false;
+        }
+        // Another camera met it this frame already: the same answer.
+        if (seen.Frame == frame) return seen.Moving;
+        bool moving = version != seen.Version;
+        _seen[r] = (version, frame, moving);
+        return moving;
     }
 
     /// <summary>
@@ -130,6 +150,10 @@ public sealed class SmallMeshMerger
             foreach (var look in _stale) groups.Remove(look);
         }
         foreach (var camera in _goneCameras) _groups.Remove(camera);
+        _unseen.Clear();
+        foreach (var (r, seen) in _seen)
+            if (frame - seen.Frame > FramesKeptUnused) _unseen.Add(r);
+        foreach (var r in _unseen) _seen.Remove(r);
     }
 
     private static void Build(Group g)
