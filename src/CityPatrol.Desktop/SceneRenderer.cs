@@ -14,8 +14,8 @@ namespace CityPatrol.Desktop;
 /// Draws the world's cameras from the engine's render registry: render-target cameras first, then the
 /// screen's by depth. Each clears (sky gradient, colour or depth only), draws the visible opaque meshes
 /// near first in groups by texture (<see cref="OpaqueDrawOrder"/>), small ones of one look merged into one draw
-/// (<see cref="SmallMeshMerger"/>), the transparent ones back to front, then lines and particles. Render targets are redrawn at most 30 times a second: they are HUD pictures
-/// (the minimap), and each one costs a whole extra pass on the software renderer.
+/// (<see cref="SmallMeshMerger"/>), the transparent ones back to front, then lines and particles. Render targets are redrawn at most 30 times a second, or
+/// only when asked for those drawn once: each one costs a whole extra pass on the software renderer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,7 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly MeshDrawer _drawer;
     private readonly GlDirect _gl = GlDirect.Find();
-    private readonly Dictionary<RenderTarget, (uint Gpu, double At)> _targetsDrawn = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, (uint Gpu, double At, int Version)> _targetsDrawn = new(ReferenceEqualityComparer.Instance);
     private readonly LineDrawer _lines;
     private readonly ParticleDrawer _particles;
     private readonly List<MeshRenderer> _visible = new();
@@ -79,11 +79,12 @@ internal sealed class SceneRenderer : IDisposable
         var rt = _textures.GetTarget(target);
         double now = Raylib.GetTime();
         // A target made afresh (first use, or unloaded while unused) holds nothing yet: draw it now.
-        if (_targetsDrawn.TryGetValue(target, out var last) && last.Gpu == rt.Id && now - last.At < TargetRedrawSeconds) return;
+        if (_targetsDrawn.TryGetValue(target, out var last) && last.Gpu == rt.Id && last.Version == target.Version
+            && (target.DrawOnce || now - last.At < TargetRedrawSeconds)) return;
         Raylib.BeginTextureMode(rt);
         DrawCamera(render, camera, target.Width, target.Height, firstOnTarget: true);
         Raylib.EndTextureMode();
-        _targetsDrawn[target] = (rt.Id, now);
+        _targetsDrawn[target] = (rt.Id, now, target.Version);
     }
 
     private void DrawCamera(RenderSettings render, Camera camera, int width, int height, bool firstOnTarget)

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.UI;
 using Raylib_cs;
 using EngineColor = CityPatrol.Engine.Rendering.Color;
+using EngineTexture = CityPatrol.Engine.Rendering.Texture;
 
 namespace CityPatrol.Desktop;
 
@@ -35,6 +36,7 @@ internal sealed class UIRenderer
             {
                 case UIRectCommand r: DrawRect(r); break;
                 case UIFanCommand f: DrawFan(f); break;
+                case UITrianglesCommand t: DrawTriangles(t); break;
                 case UITextCommand t: DrawText(t); break;
             }
         }
@@ -118,11 +120,15 @@ internal sealed class UIRenderer
         for (int i = 0; i < 4; i++) Raylib.DrawLineEx(p[i], p[(i + 1) % 4], width, color);
     }
 
-    private void DrawFan(UIFanCommand c)
+    private void DrawFan(UIFanCommand c) => DrawTriangles(c.Points, c.Uvs, c.Color, c.Texture, fan: true);
+
+    private void DrawTriangles(UITrianglesCommand c) => DrawTriangles(c.Points, c.Uvs, c.Color, c.Texture, fan: false);
+
+    /// <summary>A fan about point 0, or a list of separate triangles, three points each.</summary>
+    private void DrawTriangles(Vector2[] pts, Vector2[]? uvList, EngineColor tint, EngineTexture? picture, bool fan)
     {
-        var pts = c.Points;
-        if (pts.Length < 3 || c.Color.A <= 0f) return;
-        var color = ToRaylib(c.Color);
+        if (pts.Length < 3 || tint.A <= 0f) return;
+        var color = ToRaylib(tint);
         // Untextured fans take the white that raylib's shapes use (the font atlas's), so they batch with the text.
         var shapes = Raylib.GetShapesTexture();
         uint textureId = shapes.Id;
@@ -130,7 +136,7 @@ internal sealed class UIRenderer
         Vector2? white = null;
         // Where the picture lies in its texture, as a share of the texture: all of it unless it is in the atlas.
         var area = new Vector4(0f, 0f, 1f, 1f);
-        if (c.Texture is { } texture)
+        if (picture is { } texture)
         {
             if (_font.TryGetPicture(texture, out var atlas, out var region))
             {
@@ -148,17 +154,20 @@ internal sealed class UIRenderer
             var r = Raylib.GetShapesTextureRectangle();
             white = new Vector2((r.X + r.Width * 0.5f) / Math.Max(1, shapes.Width), (r.Y + r.Height * 0.5f) / Math.Max(1, shapes.Height));
         }
-        var uvs = c.Uvs is { } u && u.Length == pts.Length ? u : null;
+        var uvs = uvList is { } u && u.Length == pts.Length ? u : null;
 
-        Rlgl.CheckRenderBatchLimit(3 * (pts.Length - 2));
-        Rlgl.SetTexture(textureId);
+        int triangles = fan ? pts.Length - 2 : pts.Length / 3;
+        Rlgl.CheckRenderBatchLimit(3 * triangles);
+        // After Begin: a change of drawing mode starts rlgl's next draw on its default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int i = 1; i < pts.Length - 1; i++)
+        for (int t = 0; t < triangles; t++)
         {
-            Vertex(pts[0], white ?? uvs?[0], flipY, area);
-            Vertex(pts[i], white ?? uvs?[i], flipY, area);
-            Vertex(pts[i + 1], white ?? uvs?[i + 1], flipY, area);
+            int a = fan ? 0 : 3 * t, b = fan ? t + 1 : 3 * t + 1, d = fan ? t + 2 : 3 * t + 2;
+            Vertex(pts[a], white ?? uvs?[a], flipY, area);
+            Vertex(pts[b], white ?? uvs?[b], flipY, area);
+            Vertex(pts[d], white ?? uvs?[d], flipY, area);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -20,6 +20,9 @@ public sealed partial class RenderSettings
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
     public IReadOnlyList<Light> Lights => _lights.Items;
 
+    /// <summary>The active, enabled renderers on <paramref name="layer"/> (0 to 31), in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> RenderersOn(int layer) => _byLayer[layer];
+
     /// <summary>Cameras as they should draw: those with a target texture first, then the screen's, each by increasing depth.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder
     {

@@ -35,6 +35,13 @@ public sealed record UIFanCommand(Vector2[] Points, Color Color) : UIDrawCommand
     public Vector2[]? Uvs { get; init; }
 }
 
+/// <summary>Separate triangles, three points each. UVs match the points when a texture is given.</summary>
+public sealed record UITrianglesCommand(Vector2[] Points, Color Color) : UIDrawCommand
+{
+    public Texture? Texture { get; init; }
+    public Vector2[]? Uvs { get; init; }
+}
+
 /// <summary>A line of text placed at its top-left corner in window pixels.</summary>
 public readonly record struct TextLine(string Text, Vector2 Position, float Width);
 

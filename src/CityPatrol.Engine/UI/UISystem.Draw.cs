@@ -23,6 +23,7 @@ public sealed partial class UISystem
             {
                 if (c is Image { IsActiveAndEnabled: true } img) EmitImage(list, n, img);
                 else if (c is Label { IsActiveAndEnabled: true } label) EmitLabel(list, n, label);
+                else if (c is UIShapes { IsActiveAndEnabled: true } shapes) EmitShapes(list, n, shapes);
             }
         }
         EmitToasts(list);
@@ -63,6 +64,25 @@ public sealed partial class UISystem
             Clip = n.Clip,
             Source = n.Go.Name,
         });
+    }
+
+    private static void EmitShapes(List<UIDrawCommand> list, UINode n, UIShapes shapes)
+    {
+        var tint = shapes.EffectiveColor;
+        tint = tint with { A = tint.A * n.Alpha };
+        if (tint.A <= 0f) return;
+        var origin = n.Rect.Min;
+        foreach (var shape in shapes.Shapes)
+        {
+            var color = shape.Color * tint;
+            if (color.A <= 0f || shape.Points.Length < 3) continue;
+            var points = new Vector2[shape.Points.Length];
+            for (int i = 0; i < points.Length; i++) points[i] = Vector2.Transform(origin + shape.Points[i], n.ToWindow);
+            list.Add(new UITrianglesCommand(points, color)
+            {
+                Texture = shape.Texture, Uvs = shape.Texture is null ? null : shape.Uvs, Clip = n.Clip, Source = n.Go.Name,
+            });
+        }
     }
 
     private void EmitLabel(List<UIDrawCommand> list, UINode n, Label label)

@@ -20,6 +20,11 @@ public static class Layers
     /// camera, and left off the minimap, where they would be specks costing as much as the city around them.
     /// </summary>
     public const int VehicleDetail = 17;
+    /// <summary>The city's flat plan, which the map draws once into its sheet; the marks above it are on <see cref="MinimapOnly"/>.</summary>
+    public const int MapGround = 18;
+
+    /// <summary>Everything that is drawn for the map alone: the street cameras leave it out.</summary>
+    public const int MapLayers = (1 << MinimapOnly) | (1 << MapGround);
 
     /// <summary>
     /// What the car camera does not see through: the ground and the buildings (walls, hedges, booths, pillars).

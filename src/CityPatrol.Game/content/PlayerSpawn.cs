@@ -29,7 +29,7 @@ public static class PlayerSpawn
         var camera = world.Render.MainCamera ?? throw new InvalidOperationException("The city has no main camera.");
         var camGo = camera.GameObject;
         // Map-only objects are for the minimap's eyes.
-        camera.CullingMask &= ~(1 << Layers.MinimapOnly);
+        camera.CullingMask &= ~Layers.MapLayers;
         camera.Near = MathF.Min(camera.Near, 0.2f);
         // The player's rigs own the camera from here on.
         if (camGo.GetComponent<CityViewCamera>() is { } look) look.Enabled = false;

@@ -78,7 +78,7 @@ public static class CityBuilder
         cam.AddComponent(new Camera
         {
             FieldOfView = 60f, Near = 0.5f, Far = c.CameraFar, LayerCullDistances = c.LayerCullDistances(),
-            CullingMask = ~(1 << Layers.MinimapOnly),
+            CullingMask = ~Layers.MapLayers,
         });
         cam.AddComponent<AudioListener>();
         cam.AddComponent<CityViewCamera>();

@@ -4,9 +4,9 @@ using CityPatrol.Engine.Rendering;
 namespace CityPatrol.Game.Content.City;
 
 /// <summary>
-/// The city as the minimap draws it: flat unlit shapes on the minimap-only layer (streets, pavements, lots, parks,
-/// roofs, the centre lines), a few hundred triangles in place of the full city, which from straight above would
-/// look the same at that size and cost as much as the view itself.
+/// The city as the map shows it: flat unlit shapes on the map-ground layer (streets, pavements, lots, parks, roofs,
+/// the centre lines), which the map draws once into its sheet. A few hundred triangles in place of the full city,
+/// which from straight above would look the same at that size.
 /// </summary>
 internal static class MinimapGround
 {
@@ -57,6 +57,6 @@ internal static class MinimapGround
     private static void Flat(CityBuild b, Material material, Vector2 centre, Vector2 size, float y, Color color)
     {
         var at = new Vector3(centre.X, y, centre.Y);
-        b.Meshes.For(material, Layers.MinimapOnly, at).AddPlane(size, color, 1, 1, Matrix4x4.CreateTranslation(at));
+        b.Meshes.For(material, Layers.MapGround, at).AddPlane(size, color, 1, 1, Matrix4x4.CreateTranslation(at));
     }
 }

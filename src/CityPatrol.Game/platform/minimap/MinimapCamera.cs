@@ -1,15 +1,18 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Platform.Markers;
 
 namespace CityPatrol.Game.Platform.Minimap;
 
 /// <summary>
-/// An orthographic camera high above the player, looking straight down into <see cref="Texture"/> for the
-/// HUD. The map turns with the player's heading, or keeps north (-Z) up. The big map shows more of the city.
-/// Enabling and disabling this component switches the camera with it.
+/// The map's view: it hangs high above the player, looking straight down, and turns with the player's heading or
+/// keeps north (-Z) up; the big map shows more of the city. The city's plan is drawn once from above by a camera of
+/// its own into <see cref="Texture"/>, the sheet; the HUD shows the part of it in view and lays the marks over it
+/// (<see cref="MinimapWidget"/>). A camera drawing the map every frame would cost a pass of its own each time.
+/// Enabling and disabling this component switches the sheet's camera with it.
 /// </summary>
 public sealed class MinimapCamera : Behaviour
 {
@@ -26,36 +29,43 @@ public sealed class MinimapCamera : Behaviour
     /// <summary>How quickly the view zooms between the two sizes, per second; 0 cuts.</summary>
     public float ZoomSharpness = 8f;
 
-    /// <summary>Metres above the player; keep it above the tallest building.</summary>
+    /// <summary>Metres above the player; map icons hang under this view.</summary>
     public float Height = 90f;
 
-    /// <summary>
-    /// Pixels of the small map's picture and of the big map's. The small one is shown little bigger than this, and
-    /// on a software renderer each extra pixel of it is paid again on every redraw.
-    /// </summary>
-    public int TextureSize = 256;
-    public int BigTextureSize = 512;
+    /// <summary>Pixels along each side of the sheet, which holds the whole plan.</summary>
+    public int SheetSize = 2048;
 
-    /// <summary>The city and the vehicles stay out: the map has flat shapes of them on the minimap-only layer.</summary>
-    public int CullingMask = Layers.Mask(Layers.Default, Layers.MinimapOnly);
+    /// <summary>The plan drawn into the sheet.</summary>
+    public int SheetLayer = Layers.MapGround;
+
+    /// <summary>What the HUD draws over the sheet each frame: vehicles, mission icons, the route.</summary>
+    public int MarkLayer = Layers.MinimapOnly;
 
     public Color Background = Color.FromHex("#2B3A2E");
 
     private Camera? _camera;
-    private RenderTarget? _texture;
-    private RenderTarget? _bigTexture;
+    private RenderTarget? _sheet;
+    private RectF? _sheetArea;
     private NavigationMarkers? _markers;
     private float _heading;
     private double _nextMarkersLookup;
+    private double _nextSheetLookup;
     private bool _big;
 
+    /// <summary>The camera that draws the sheet; it has nothing to draw before the city stands.</summary>
     public Camera? Camera => _camera;
 
-    /// <summary>What the camera draws now, the small or the big map's picture; a UI image shows it.</summary>
-    public RenderTarget Texture => _big ? BigTexture : SmallTexture;
+    /// <summary>The sheet: the whole plan from above, north up.</summary>
+    public RenderTarget Texture => _sheet ??= new RenderTarget("MapSheet", SheetSize, SheetSize) { DrawOnce = true };
 
-    private RenderTarget SmallTexture => _texture ??= new RenderTarget("Minimap", TextureSize, TextureSize);
-    private RenderTarget BigTexture => _bigTexture ??= new RenderTarget("BigMap", BigTextureSize, BigTextureSize);
+    /// <summary>The ground the sheet covers, in world X and Z (X to the right, Z down the picture); null until the city stands.</summary>
+    public RectF? SheetArea => _sheetArea;
+
+    /// <summary>Half the map's height in metres as shown now: it zooms towards the small or the big size.</summary>
+    public float ViewSize { get; private set; }
+
+    /// <summary>The world X and Z at the map's centre.</summary>
+    public Vector2 ViewCentre { get; private set; }
 
     public bool BigMap
     {
@@ -72,14 +82,12 @@ public sealed class MinimapCamera : Behaviour
     /// <summary>Clockwise screen angle at which north lies on the map.</summary>
     public float NorthAngle => NorthUp ? 0f : -PlayerHeading;
 
+    /// <summary>The heading that points up the map, in degrees.</summary>
+    public float UpHeading => NorthUp ? 0f : PlayerHeading;
+
     public Transform? Followed => target is { } t && t.GameObject.IsAlive ? t : Markers()?.Player;
 
-    public void SetBigMap(bool big)
-    {
-        _big = big;
-        // At once, so the picture the HUD shows is the one drawn this frame.
-        if (_camera is not null) _camera.TargetTexture = Texture;
-    }
+    public void SetBigMap(bool big) => _big = big;
 
     // Looked up at most once a second: walking the scene every frame would cost more than the map.
     private NavigationMarkers? Markers()
@@ -92,22 +100,26 @@ public sealed class MinimapCamera : Behaviour
 
     protected override void OnWake()
     {
-        _camera = GetComponent<Camera>() ?? GameObject.AddComponent(new Camera());
-        _camera.Orthographic = true;
-        _camera.OrthographicSize = MiniSize;
-        _camera.Near = 1f;
-        _camera.Far = Height + 60f;
-        _camera.Clear = CameraClear.SolidColor;
-        _camera.ClearColor = Background;
-        _camera.CullingMask = CullingMask;
-        _camera.TargetTexture = Texture;
-        _camera.AspectOverride = 1f;
+        ViewSize = _big ? BigSize : MiniSize;
         Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
+        var go = World.CreateObject("MapSheetCamera");
+        _camera = go.AddComponent(new Camera
+        {
+            Orthographic = true,
+            Clear = CameraClear.SolidColor,
+            ClearColor = Background,
+            CullingMask = 1 << SheetLayer,
+            TargetTexture = Texture,
+            AspectOverride = 1f,
+            // Nothing to draw until the plan is found.
+            Enabled = false,
+        });
+        go.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
     }
 
     protected override void OnActivate()
     {
-        if (_camera is not null) _camera.Enabled = true;
+        if (_camera is not null) _camera.Enabled = _sheetArea is not null;
     }
 
     protected override void OnDeactivate()
@@ -115,16 +127,18 @@ public sealed class MinimapCamera : Behaviour
         if (_camera is { IsDestroyed: false }) _camera.Enabled = false;
     }
 
+    protected override void OnDestroyed()
+    {
+        if (_camera is { IsDestroyed: false }) World.Destroy(_camera.GameObject);
+    }
+
     protected override void OnLateFrame()
     {
-        if (_camera is null) return;
-        _camera.CullingMask = CullingMask;
-        _camera.Far = Height + 60f;
-        _camera.TargetTexture = Texture;
+        if (_sheetArea is null) PlaceSheet();
         float size = _big ? BigSize : MiniSize;
-        _camera.OrthographicSize = ZoomSharpness <= 0f
+        ViewSize = ZoomSharpness <= 0f
             ? size
-            : _camera.OrthographicSize + (size - _camera.OrthographicSize) * (1f - MathF.Exp(-ZoomSharpness * World.Clock.UnscaledDeltaTime));
+            : ViewSize + (size - ViewSize) * (1f - MathF.Exp(-ZoomSharpness * World.Clock.UnscaledDeltaTime));
 
         if (Followed is not { } t) return;
         var f = t.Forward;
@@ -132,8 +146,30 @@ public sealed class MinimapCamera : Behaviour
         PlayerHeading = _heading;
 
         var p = t.Position;
+        ViewCentre = new Vector2(p.X, p.Z);
         Transform.Position = new Vector3(p.X, p.Y + Height, p.Z);
         var up = NorthUp ? -Vector3.UnitZ : Vector3.Normalize(new Vector3(MathF.Sin(_heading * MathUtil.Deg2Rad), 0f, -MathF.Cos(_heading * MathUtil.Deg2Rad)));
         Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, up);
+    }
+
+    // The plan is built with the city, which may come after this component wakes: looked for once a second until found.
+    private void PlaceSheet()
+    {
+        if (_camera is null || World.Clock.UnscaledTime < _nextSheetLookup) return;
+        _nextSheetLookup = World.Clock.UnscaledTime + 1.0;
+        var plan = World.Render.RenderersOn(SheetLayer);
+        if (plan.Count == 0) return;
+        var bounds = plan[0].WorldBounds;
+        for (int i = 1; i < plan.Count; i++) bounds = bounds.Encapsulate(plan[i].WorldBounds);
+
+        const float margin = 4f;
+        float half = MathF.Max(bounds.Size.X, bounds.Size.Z) * 0.5f + margin;
+        var c = bounds.Center;
+        _sheetArea = new RectF(c.X - half, c.Z - half, 2f * half, 2f * half);
+        _camera.OrthographicSize = half;
+        _camera.Near = 1f;
+        _camera.Far = bounds.Size.Y + 20f;
+        _camera.Transform.Position = new Vector3(c.X, bounds.Max.Y + 10f, c.Z);
+        _camera.Enabled = IsActiveAndEnabled;
     }
 }

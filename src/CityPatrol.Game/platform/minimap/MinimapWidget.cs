@@ -7,24 +7,31 @@ using CityPatrol.Game.Platform.Markers;
 namespace CityPatrol.Game.Platform.Minimap;
 
 /// <summary>
-/// The HUD side of a minimap: the camera's texture in a round window (or a plain rectangle for the big map),
-/// the player's arrow at the centre and a north mark that circles the rim as the map turns.
+/// The HUD side of a minimap: the part of the camera's sheet in view, turned with the map, with the marks laid over
+/// it, in a round window (or a plain rectangle for the big map); the player's arrow at the centre and a north mark
+/// that circles the rim as the map turns.
 /// </summary>
 public sealed class MinimapWidget : Behaviour
 {
     public MinimapCamera? Source;
+    public UIRect? Window;
+    public UIRect? Plane;
+    public UIShapes? Marks;
     public UIRect? Arrow;
     public UIRect? North;
 
     /// <summary>Distance of the north mark from the centre, in reference units.</summary>
     public float NorthRadius;
 
+    /// <summary>The sheet as shown: the whole plan, placed so that the view's centre sits at the window's.</summary>
     public Image? Map { get; private set; }
 
     // Fractions of the half-size: the map sits inset by this, and the round window touches its edges.
     private const float Inset = 0.12f;
     private const float FrameCorner = 0.35f;
     private const float RingWidth = 0.035f;
+
+    private readonly MinimapMarks _marks = new();
 
     /// <summary>A minimap of <paramref name="size"/> reference units showing <paramref name="camera"/>.</summary>
     public static MinimapWidget Create(GameObject parent, MinimapCamera camera, UIAnchor anchor, Vector2 offset, Vector2 size,
@@ -34,23 +41,33 @@ public sealed class MinimapWidget : Behaviour
         go.AddComponent<UIRect>().Place(anchor, offset, size);
         var widget = go.AddComponent(new MinimapWidget { Source = camera });
 
+        // Past the sheet's edge the map shows its background; the window clips the turned sheet and the marks.
         float inset = round ? Inset * size.X * 0.5f : 0f;
-        var mapGo = go.CreateChild("MapImage");
-        mapGo.AddComponent<UIRect>().Stretch(inset, inset, inset, inset);
-        widget.Map = mapGo.AddComponent(new Image
-        {
-            Texture = camera.Texture,
-            Color = Color.White,
-            PreserveAspect = !round,
-            BorderWidth = round ? 0f : 4f,
-            BorderColor = Color.FromHex("#E8EEF8"),
-        });
+        var window = go.CreateChild("MapWindow");
+        widget.Window = window.AddComponent<UIRect>().Stretch(inset, inset, inset, inset);
+        window.AddComponent<RectMask>();
+        window.AddComponent(new Image { Color = camera.Background, RaycastTarget = false });
+
+        var plane = window.CreateChild("MapPlane");
+        widget.Plane = plane.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero);
+        var sheet = plane.CreateChild("MapImage");
+        sheet.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero).Pivot = Vector2.Zero;
+        widget.Map = sheet.AddComponent(new Image { Texture = camera.Texture, Color = Color.White, RaycastTarget = false });
+        var marks = plane.CreateChild("MapMarks");
+        marks.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero);
+        widget.Marks = marks.AddComponent<UIShapes>();
 
         if (round)
         {
             var frame = go.CreateChild("Frame");
             frame.AddComponent<UIRect>().Stretch();
             frame.AddComponent(new Image { Texture = RoundFrame(256), Color = Color.White });
+        }
+        else
+        {
+            var border = go.CreateChild("Border");
+            border.AddComponent<UIRect>().Stretch();
+            border.AddComponent(new Image { Color = Color.Clear, BorderWidth = 4f, BorderColor = Color.FromHex("#E8EEF8"), RaycastTarget = false });
         }
 
         float arrowSize = MathF.Min(size.X, size.Y) * (round ? 0.13f : 0.05f);
@@ -83,17 +100,48 @@ public sealed class MinimapWidget : Behaviour
         return widget;
     }
 
+    /// <summary>HUD units a metre of the map takes now.</summary>
+    public float UnitsPerMetre
+    {
+        get
+        {
+            if (Source is null || Window is null || Source.ViewSize <= 0f) return 0f;
+            var r = Window.Rect;
+            return MathF.Min(r.Width, r.Height) * 0.5f / Source.ViewSize;
+        }
+    }
+
     protected override void OnLateFrame()
     {
         if (Source is null) return;
-        // The camera draws into the small or the big picture, as the map is shown.
-        if (Map is not null) Map.Texture = Source.Texture;
         if (Arrow is not null) Arrow.Transform.LocalRotation = Clockwise(Source.PlayerArrowAngle);
         if (North is not null)
         {
             float a = Source.NorthAngle * MathUtil.Deg2Rad;
             North.AnchoredPosition = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * NorthRadius;
         }
+        if (Plane is null || Window is null) return;
+
+        // The heading up the map turns the plan the other way.
+        Plane.Transform.LocalRotation = Clockwise(-Source.UpHeading);
+        float k = UnitsPerMetre;
+        var centre = Source.ViewCentre;
+        if (Map is not null)
+        {
+            Map.Texture = Source.Texture;
+            bool placed = Source.SheetArea is not null;
+            Map.Enabled = placed;
+            if (Source.SheetArea is { } area && Map.GetComponent<UIRect>() is { } sheet)
+            {
+                sheet.AnchoredPosition = (new Vector2(area.X, area.Y) - centre) * k;
+                sheet.SizeDelta = new Vector2(area.Width, area.Height) * k;
+            }
+        }
+        if (Marks is null) return;
+        var window = Window.Rect;
+        // The window's corner lies this far from its centre; a turned map brings any direction there.
+        float reach = k > 0f ? new Vector2(window.Width, window.Height).Length() * 0.5f / k : 0f;
+        _marks.Fill(Marks, World.Render, Source.MarkLayer, centre, k, reach);
     }
 
     // The UI turns a positive roll anticlockwise on screen.
