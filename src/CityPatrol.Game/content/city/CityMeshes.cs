@@ -19,7 +19,7 @@ internal sealed class CityMeshes
     private readonly List<(Material, int, int, int)> _order = new();
 
     /// <param name="cellSize">Cell of the props' batches, which are culled near the camera.</param>
-    /// <param name="farCellSize">Cell of the far layer's batches: big, since draws cost more than the vertices culling would save.</param>
+    /// <param name="farCellSize">Cell of the far layer's batches.</param>
     public CityMeshes(float cellSize, float farCellSize)
     {
         _cell = cellSize;
