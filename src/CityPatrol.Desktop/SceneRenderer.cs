@@ -84,6 +84,13 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(rt);
         DrawCamera(render, camera, target.Width, target.Height, firstOnTarget: true);
         Raylib.EndTextureMode();
+        if (target.DrawOnce && target.Smooth)
+        {
+            // Shown smaller than drawn (the big map): smaller levels keep thin lines from flickering as it pans. Once, so affordable.
+            var texture = rt.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
         _targetsDrawn[target] = (rt.Id, now, target.Version);
     }
 
