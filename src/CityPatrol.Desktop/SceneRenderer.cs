@@ -190,11 +190,14 @@ internal sealed class SceneRenderer : IDisposable
 
         _merger.Begin(camera, _opaque, _frame);
         Material? last = null;
+        // Without blending the software renderer need not read the picture back under each opaque pixel.
+        Rlgl.DisableColorBlend();
         foreach (var (_, r) in _opaque)
         {
             if (!_merger.Merged(r, out var group)) DrawRenderer(r, ref last);
             else if (group is not null) DrawMerged(group, ref last);
         }
+        Rlgl.EnableColorBlend();
         if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
