@@ -14,9 +14,10 @@ internal sealed class MeshDrawer(Log log, GlDirect gl) : IDisposable
 {
     /// <summary>
     /// Sent between flushes. Flushing hands the software renderer's threads work while this thread goes on;
-    /// much more often, each flush's fixed cost (every tile loaded and stored again) eats the gain.
+    /// much more often, each flush's fixed cost (every tile loaded and stored again) eats the gain. The start view
+    /// sends about 10k triangles: 4000 beat 2500 in four interleaved pairs, 6000 could not be told from 4000.
     /// </summary>
-    private const int FlushTriangles = 2500;
+    private const int FlushTriangles = 4000;
 
     private Matrix4x4 _viewProjection;
     private Matrix4x4 _model;
