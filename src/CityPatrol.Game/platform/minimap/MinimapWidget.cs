@@ -16,6 +16,7 @@ public sealed class MinimapWidget : Behaviour
     public MinimapCamera? Source;
     public UIRect? Window;
     public UIRect? Plane;
+    public UIRect? Sheet;
     public UIShapes? Marks;
     public UIRect? Arrow;
     public UIRect? North;
@@ -51,7 +52,8 @@ public sealed class MinimapWidget : Behaviour
         var plane = window.CreateChild("MapPlane");
         widget.Plane = plane.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero);
         var sheet = plane.CreateChild("MapImage");
-        sheet.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero).Pivot = Vector2.Zero;
+        widget.Sheet = sheet.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero);
+        widget.Sheet.Pivot = Vector2.Zero;
         widget.Map = sheet.AddComponent(new Image { Texture = camera.Texture, Color = Color.White, RaycastTarget = false });
         var marks = plane.CreateChild("MapMarks");
         marks.AddComponent<UIRect>().Place(UIAnchor.Center, Vector2.Zero, Vector2.Zero);
@@ -129,12 +131,11 @@ public sealed class MinimapWidget : Behaviour
         if (Map is not null)
         {
             Map.Texture = Source.Texture;
-            bool placed = Source.SheetArea is not null;
-            Map.Enabled = placed;
-            if (Source.SheetArea is { } area && Map.GetComponent<UIRect>() is { } sheet)
+            Map.Enabled = Source.SheetArea is not null;
+            if (Source.SheetArea is { } area && Sheet is not null)
             {
-                sheet.AnchoredPosition = (new Vector2(area.X, area.Y) - centre) * k;
-                sheet.SizeDelta = new Vector2(area.Width, area.Height) * k;
+                Sheet.AnchoredPosition = (new Vector2(area.X, area.Y) - centre) * k;
+                Sheet.SizeDelta = new Vector2(area.Width, area.Height) * k;
             }
         }
         if (Marks is null) return;
