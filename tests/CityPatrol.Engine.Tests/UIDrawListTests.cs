@@ -40,6 +40,34 @@ public class UIDrawListTests
     }
 
     [Fact]
+    public void Shapes_come_out_as_triangles_in_window_pixels_tinted_faded_and_clipped()
+    {
+        using var host = TestGame.Host();
+        host.SetScreenSize(1920, 1080);
+        var canvas = host.Canvas();
+        canvas.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        // 1.5 pixels a unit; the window clips, and its child is turned a quarter clockwise about its top-left corner.
+        var window = canvas.Element("Window", UIAnchor.TopLeft, new(100, 100), new(200, 200));
+        window.AddComponent<RectMask>();
+        var plate = window.Element("Plate", UIAnchor.TopLeft, Vector2.Zero, Vector2.Zero);
+        plate.GetComponent<UIRect>()!.Pivot = Vector2.Zero;
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        var shapes = plate.AddComponent(new UIShapes { Color = new Color(1f, 1f, 1f, 0.8f) });
+        var icon = new Texture("icon", 4, 4);
+        shapes.Shapes.Add(new UIShape([new(10, 0), new(20, 0), new(10, 10)], new Color(1f, 0f, 0f, 1f)) { Texture = icon, Uvs = [new(0, 0), new(1, 0), new(0, 1)] });
+        shapes.Shapes.Add(new UIShape([new(0, 0), new(1, 0)], Color.White));
+        host.Step();
+
+        var cmd = Assert.Single(host.World.UI.BuildDrawList().OfType<UITrianglesCommand>());
+        Vector2[] expected = [new(150, 165), new(150, 180), new(135, 165)];
+        for (int i = 0; i < 3; i++) Assert.True(Vector2.Distance(expected[i], cmd.Points[i]) < 1e-3f, $"point {i}: {cmd.Points[i]}");
+        Assert.Equal(0.4f, cmd.Color.A, 4);
+        Assert.Equal(1f, cmd.Color.R, 4);
+        Assert.Same(icon, cmd.Texture);
+        Assert.Equal(new RectF(150, 150, 300, 300), cmd.Clip);
+    }
+
+    [Fact]
     public void Group_alpha_multiplies_colours_and_a_zero_alpha_subtree_draws_nothing()
     {
         using var host = TestGame.Host();
