@@ -179,6 +179,47 @@ public class CameraMapAndMarkerTests
     }
 
     [Fact]
+    public void Markers_pinned_the_same_way_stand_apart_and_leave_a_shown_panel_clear()
+    {
+        using var yard = new OfficerYard();
+        var markers = yard.World.CreateObject("Markers").AddComponent<NavigationMarkers>();
+        markers.SetPlayer(yard.Officer.Transform);
+        var near = Target(yard, new Vector3(200f, 0f, -10f));
+        var far = Target(yard, new Vector3(400f, 0f, -20f));
+        var (a, b) = (markers.Register(near), markers.Register(far));
+        yard.Host.Step(2);
+        Assert.True(a.IsPinned && b.IsPinned);
+        Assert.True(MathF.Abs(a.Placement.Position.Y - b.Placement.Position.Y) >= markers.PinnedSpacing.Y - 0.01f);
+
+        // A panel over the right edge where they were.
+        float y = (a.Placement.Position.Y + b.Placement.Position.Y) / 2f;
+        var panel = markers.GameObject.CreateChild("Panel").AddComponent<UIRect>();
+        panel.AnchorMin = panel.AnchorMax = panel.Pivot = Vector2.Zero;
+        panel.AnchoredPosition = new Vector2(1000f, y - 100f);
+        panel.SizeDelta = new Vector2(280f, 200f);
+        markers.KeepClear.Add(panel);
+        yard.Host.Step(2);
+        var box = panel.WindowRect;
+        foreach (var m in new[] { a, b })
+        {
+            var icon = m.Icon.GetComponent<UIRect>()!.WindowRect;
+            Assert.True(icon.Bottom <= box.Y || icon.Y >= box.Bottom, $"{icon} under {box}");
+        }
+
+        // A hidden panel no longer counts.
+        panel.GameObject.SetActive(false);
+        yard.Host.Step(2);
+        Assert.InRange(MathF.Min(a.Placement.Position.Y, b.Placement.Position.Y), y - 100f, y + 100f);
+    }
+
+    private static Transform Target(OfficerYard yard, Vector3 at)
+    {
+        var go = yard.World.CreateObject("Target");
+        go.Transform.Position = at;
+        return go.Transform;
+    }
+
+    [Fact]
     public void A_marker_whose_target_is_destroyed_goes_with_it()
     {
         using var yard = new OfficerYard();

@@ -72,6 +72,7 @@ public static class GameplayManagers
         FuelAndCoins.Build(managers);
         Missions.MissionSetup.Build(scene, managers);
         MissionMarkers.Build(scene, managers);
+        UI.MarkerClearance.Apply(world);
         return managers;
     }
 

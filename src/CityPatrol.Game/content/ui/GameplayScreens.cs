@@ -27,6 +27,8 @@ public static class GameplayScreens
     public const string BikeEnterName = "BikeEnter";
     public const string BikeEnterAdName = "BikeEnterAd";
     public const string FlashName = "FlashScene";
+    public const string MinimapName = "Minimap";
+    public const string MoveStickName = "MoveStick";
 
     public sealed record Built(UIManager Manager, NavigationMarkers Markers, MinimapCamera Minimap);
 
@@ -38,10 +40,10 @@ public static class GameplayScreens
         var markers = mapHud.CreateChild("NavigationMarkers").AddComponent<NavigationMarkers>();
         // The map follows whoever the markers are told is the player.
         var minimap = world.CreateObject("MinimapCamera").AddComponent(new MinimapCamera());
-        MinimapWidget.Create(mapHud, minimap, UIAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 230f));
+        MinimapWidget.Create(mapHud, minimap, UIAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 230f), name: MinimapName);
 
         var tps = UiKit.Stretch(canvas, TpsCanvasName);
-        OnScreenStick.Create(tps, "MoveStick", UIAnchor.BottomLeft, new Vector2(40f, -40f), 190f);
+        OnScreenStick.Create(tps, MoveStickName, UIAnchor.BottomLeft, new Vector2(40f, -40f), 190f);
         UiKit.Text(tps, "MoveHint", "WASD walk   Shift run   E enter", 20f, UIAnchor.Bottom, new Vector2(0f, -16f), new Vector2(520f, 30f),
             color: Palette.TextDim);
 

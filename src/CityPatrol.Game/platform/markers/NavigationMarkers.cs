@@ -14,6 +14,9 @@ namespace CityPatrol.Game.Platform.Markers;
 public sealed class NavigationMarkers : Behaviour
 {
     private readonly List<NavigationMarker> _markers = new();
+    private readonly List<NavigationMarker> _pinned = new();
+    private readonly List<RectF> _clear = new();
+    private Vector2[] _spots = [];
     private Canvas? _canvas;
     private GameObject? _layer;
     private Texture? _defaultIcon;
@@ -27,6 +30,12 @@ public sealed class NavigationMarkers : Behaviour
 
     public float IconSize = 44f;
     public string DistanceSuffix = " 米";
+
+    /// <summary>The least distance between two markers pinned to the same edge: X along the top and bottom, Y along the sides.</summary>
+    public Vector2 PinnedSpacing = new(88f, 76f);
+
+    /// <summary>HUD panels that a marker pinned to the edge slides out from under; only those shown count.</summary>
+    public List<UIRect> KeepClear { get; } = new();
 
     /// <summary>Targets nearer than this to the player are not marked.</summary>
     public float HideWithin;
@@ -113,6 +122,37 @@ public sealed class NavigationMarkers : Behaviour
                 continue;
             }
             Place(m);
+        }
+        SpreadPinned();
+    }
+
+    private void SpreadPinned()
+    {
+        _pinned.Clear();
+        foreach (var m in _markers)
+            if (m.IsPinned && m.Element.ActiveSelf) _pinned.Add(m);
+        if (_pinned.Count == 0) return;
+
+        float scale = _canvas?.ScaleFactor ?? 1f;
+        _clear.Clear();
+        foreach (var panel in KeepClear)
+        {
+            if (!panel.IsAlive || !panel.GameObject.ActiveInHierarchy) continue;
+            var w = panel.WindowRect;
+            _clear.Add(new RectF(w.X / scale, w.Y / scale, w.Width / scale, w.Height / scale));
+        }
+        if (_spots.Length < _pinned.Count) _spots = new Vector2[_pinned.Count * 2];
+        var spots = _spots.AsSpan(0, _pinned.Count);
+        for (int i = 0; i < spots.Length; i++) spots[i] = _pinned[i].Placement.Position;
+        // The arrow reaches out around the icon; the distance hangs below it.
+        float reach = IconSize * 0.95f;
+        var footprint = RectF.FromMinMax(new Vector2(-reach), new Vector2(reach, IconSize * 0.5f + 30f));
+        PinnedMarkerLayout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, footprint, _clear, PinnedSpacing);
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var m = _pinned[i];
+            m.Placement = m.Placement with { Position = spots[i] };
+            m.Element.GetComponent<UIRect>()!.AnchoredPosition = spots[i];
         }
     }
 

@@ -1,0 +1,30 @@
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Platform.Vehicles;
+
+namespace CityPatrol.Game.Content.UI;
+
+/// <summary>The HUD panels that markers pinned to the screen edge slide out from under, so no distance hides behind the map.</summary>
+public static class MarkerClearance
+{
+    private static readonly string[] PanelNames =
+    [
+        GameplayScreens.MinimapName, GameplayScreens.MoveStickName, CoinHud.CounterName, PauseScreen.PauseButtonName,
+        VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, FuelScreens.FuelGaugeName,
+        FuelScreens.NosGaugeName,
+    ];
+
+    /// <summary>Run once the HUD is built.</summary>
+    public static void Apply(World world)
+    {
+        if (world.FindObjectOfType<NavigationMarkers>(includeInactive: true) is not { } markers) return;
+        foreach (var rect in world.FindObjectsOfType<UIRect>(includeInactive: true))
+            if (PanelNames.Contains(rect.GameObject.Name)) markers.KeepClear.Add(rect);
+        if (world.FindObjectOfType<DrivingButtons>(includeInactive: true) is not { } set) return;
+        foreach (var b in new[] { set.gas, set.brake, set.handbrake, set.nitro, set.steerLeft, set.steerRight })
+            if (b?.GetComponent<UIRect>() is { } rect) markers.KeepClear.Add(rect);
+        if (set.steeringWheel?.GetComponent<UIRect>() is { } wheel) markers.KeepClear.Add(wheel);
+    }
+}
