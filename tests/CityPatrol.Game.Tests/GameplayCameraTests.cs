@@ -32,8 +32,10 @@ public class GameplayCameraTests
 
     private static float Reach(CameraMove move, Camera camera) => Vector3.Distance(camera.Transform.Position, move.targetPosition);
 
-    [Fact]
-    public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it_and_a_clear_view_puts_it_back_at_once()
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(2.3f)]
+    public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it_and_a_clear_view_puts_it_back_at_once(float face)
     {
         var (yard, car, move, camera) = CarWithCamera();
         using var _ = yard;
@@ -42,13 +44,15 @@ public class GameplayCameraTests
         Assert.InRange(Reach(move, camera), full - 0.05f, full + 0.05f);
         Assert.True(camera.Transform.Position.Z > car.Transform.Position.Z + 4f, $"not behind the car: {camera.Transform.Position}");
 
-        // Just off the car's tail (its body ends 2.25 m behind the origin), across the view.
-        const float face = 3f;
+        // Off the car's tail (its body ends 2.25 m behind the origin), across the view.
         var wall = yard.Block("Wall", new Vector3(0f, 2f, face + 0.2f), new Vector3(12f, 4f, 0.4f));
         yard.Host.Step(2);
+        var eye = camera.Transform.Position;
         Assert.True(move.currentDistance < full - 1f, $"not pulled in: {move.currentDistance}");
-        Assert.True(camera.Transform.Position.Z < face, $"the camera is behind the wall: {camera.Transform.Position}");
-        Assert.InRange(Reach(move, camera), move.currentDistance - 0.01f, move.currentDistance + 0.01f);
+        Assert.True(eye.Z < face, $"the camera is behind the wall: {eye}");
+        // Never inside the car's own body: right over its tail it looks down from above the roof.
+        float roof = car.GameObject.GetComponentsInChildren<MeshRenderer>().Max(r => r.WorldBounds.Center.Y + r.WorldBounds.Extents.Y);
+        Assert.True(eye.Z > 2.25f + 0.3f || eye.Y > roof + 0.3f, $"in the car: {eye}, roof at {roof}");
 
         wall.SetActive(false);
         yard.Host.Step(2);

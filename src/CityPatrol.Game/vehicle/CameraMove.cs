@@ -60,6 +60,14 @@ public sealed class CameraMove : Behaviour
     /// <summary>Units per second the camera may move back out; as the distance starts from full every step, a clear view is back at once.</summary>
     public float dezoom = 2.5f;
 
+    /// <summary>
+    /// Pulled in nearer than this to the look-at point, the camera would end up in the car's own body (the probe
+    /// sees only walls and ground): it rises over the roof instead, <see cref="LiftPerMetre"/> for each metre nearer.
+    /// </summary>
+    public float ClearOfBody = 3f;
+
+    public float LiftPerMetre = 1.5f;
+
     /// <summary>Radius of the obstacle probe.</summary>
     public float radiusCam = 0.6f;
 
@@ -164,13 +172,13 @@ public sealed class CameraMove : Behaviour
         {
             // currentDistance was reset above, so a wall pulls the camera in at once and a clear view puts it back at once.
             currentDistance = hit.Distance > currentDistance + dezoom * dt ? currentDistance + dezoom * dt : hit.Distance;
-            place = targetPosition + newDirection * currentDistance;
+            place = PulledIn(currentDistance);
         }
         else if (currentDistance >= distance) place = normalCam;
         else
         {
             currentDistance = MathF.Min(currentDistance + dezoom * dt, distance);
-            place = targetPosition + newDirection * currentDistance;
+            place = PulledIn(currentDistance);
         }
         Record(place);
 
@@ -199,6 +207,9 @@ public sealed class CameraMove : Behaviour
         Transform.Position = look + dir * _reach;
         Transform.LookAt(look);
     }
+
+    private Vector3 PulledIn(float reach) =>
+        targetPosition + newDirection * reach + Vector3.UnitY * (MathF.Max(0f, ClearOfBody - reach) * LiftPerMetre);
 
     private void Record(Vector3 place)
     {
