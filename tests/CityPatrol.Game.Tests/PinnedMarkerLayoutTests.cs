@@ -17,7 +17,7 @@ public class PinnedMarkerLayoutTests
     private static Vector2[] Spread(IReadOnlyList<RectF> panels, params Vector2[] at)
     {
         var spots = at.ToArray();
-        PinnedMarkerLayout.Spread(spots, Screen, Margin, Foot, panels, Spacing);
+        new PinnedMarkerLayout().Spread(spots, Screen, Margin, Foot, panels, Spacing);
         return spots;
     }
 

@@ -16,6 +16,7 @@ public sealed class NavigationMarkers : Behaviour
     private readonly List<NavigationMarker> _markers = new();
     private readonly List<NavigationMarker> _pinned = new();
     private readonly List<RectF> _clear = new();
+    private readonly PinnedMarkerLayout _layout = new();
     private Vector2[] _spots = [];
     private Canvas? _canvas;
     private GameObject? _layer;
@@ -147,7 +148,7 @@ public sealed class NavigationMarkers : Behaviour
         // The arrow reaches out around the icon; the distance hangs below it.
         float reach = IconSize * 0.95f;
         var footprint = RectF.FromMinMax(new Vector2(-reach), new Vector2(reach, IconSize * 0.5f + 30f));
-        PinnedMarkerLayout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, footprint, _clear, PinnedSpacing);
+        _layout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, footprint, _clear, PinnedSpacing);
         for (int i = 0; i < spots.Length; i++)
         {
             var m = _pinned[i];

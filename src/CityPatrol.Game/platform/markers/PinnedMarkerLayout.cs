@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using CityPatrol.Engine.UI;
 
@@ -6,11 +7,19 @@ namespace CityPatrol.Game.Platform.Markers;
 /// <summary>
 /// Moves markers pinned to the screen edge along their edge: out from under the HUD's panels, and apart from
 /// each other so that two targets the same way do not print their distances over each other. A marker keeps
-/// its edge; one that finds no room stays as near its own spot as the rest allow.
+/// its edge; one that finds no room stays as near its own spot as the rest allow. Runs every frame, so it keeps
+/// its working lists.
 /// </summary>
-public static class PinnedMarkerLayout
+public sealed class PinnedMarkerLayout
 {
     private enum Side { Left, Right, Top, Bottom }
+
+    private static readonly ImmutableArray<Side> Sides = [Side.Left, Side.Right, Side.Top, Side.Bottom];
+
+    private readonly List<(float From, float To)> _blocked = new();
+    private readonly List<int> _order = new();
+    private readonly List<float> _placed = new();
+    private Side[] _sides = [];
 
     /// <param name="positions">Pinned markers' positions on the inset rectangle, changed in place.</param>
     /// <param name="size">The screen in the markers' units.</param>
@@ -18,42 +27,45 @@ public static class PinnedMarkerLayout
     /// <param name="footprint">What a marker covers, relative to its position (the icon and the distance below it).</param>
     /// <param name="keepClear">Panels to stay out of, in the markers' units.</param>
     /// <param name="spacing">The least distance between two markers' positions: X along the top and bottom, Y along the sides.</param>
-    public static void Spread(Span<Vector2> positions, Vector2 size, float margin, RectF footprint, IReadOnlyList<RectF> keepClear, Vector2 spacing)
+    public void Spread(Span<Vector2> positions, Vector2 size, float margin, RectF footprint, IReadOnlyList<RectF> keepClear, Vector2 spacing)
     {
         if (positions.Length == 0) return;
-        var sides = new Side[positions.Length];
-        for (int i = 0; i < positions.Length; i++) sides[i] = SideOf(positions[i], size, margin);
-        var blocked = new List<(float From, float To)>();
-        var order = new List<int>();
-        foreach (var side in Enum.GetValues<Side>())
+        if (_sides.Length < positions.Length) _sides = new Side[positions.Length * 2];
+        for (int i = 0; i < positions.Length; i++) _sides[i] = SideOf(positions[i], size, margin);
+        foreach (var side in Sides)
         {
-            order.Clear();
-            for (int i = 0; i < positions.Length; i++)
-                if (sides[i] == side) order.Add(i);
-            if (order.Count == 0) continue;
-
             bool vertical = side is Side.Left or Side.Right;
+            _order.Clear();
+            for (int i = 0; i < positions.Length; i++)
+                if (_sides[i] == side) _order.Add(i);
+            if (_order.Count == 0) continue;
             float gap = vertical ? spacing.Y : spacing.X;
             float lo = margin, hi = (vertical ? size.Y : size.X) - margin;
             if (hi < lo) continue;
             float fixedAt = side switch { Side.Left => margin, Side.Right => size.X - margin, Side.Top => margin, _ => size.Y - margin };
-            Blocked(blocked, keepClear, footprint, vertical, fixedAt);
+            Blocked(_blocked, keepClear, footprint, vertical, fixedAt);
 
-            var along = new float[order.Count];
-            for (int k = 0; k < order.Count; k++) along[k] = Along(positions[order[k]], vertical);
-            var sorted = Enumerable.Range(0, order.Count).OrderBy(k => along[k]).ToArray();
-            var placed = new float[sorted.Length];
-            for (int k = 0; k < sorted.Length; k++) placed[k] = Nearest(along[sorted[k]], blocked, lo, hi);
-            // Forward apart, then back from the far end for those pushed past it.
-            for (int k = 1; k < placed.Length; k++)
-                if (placed[k] < placed[k - 1] + gap) placed[k] = Past(placed[k - 1] + gap, blocked, forward: true);
-            if (placed[^1] > hi) placed[^1] = Past(hi, blocked, forward: false);
-            for (int k = placed.Length - 2; k >= 0; k--)
-                if (placed[k] > placed[k + 1] - gap) placed[k] = Past(placed[k + 1] - gap, blocked, forward: false);
-            for (int k = 0; k < placed.Length; k++)
+            // In order along the edge (a stable sort: equal spots keep the markers' own order and do not trade places).
+            for (int k = 1; k < _order.Count; k++)
             {
-                float t = Math.Clamp(placed[k], lo, hi);
-                ref var p = ref positions[order[sorted[k]]];
+                int i = _order[k], j = k - 1;
+                float key = Along(positions[i], vertical);
+                for (; j >= 0 && Along(positions[_order[j]], vertical) > key; j--) _order[j + 1] = _order[j];
+                _order[j + 1] = i;
+            }
+            _placed.Clear();
+            foreach (int i in _order) _placed.Add(Nearest(Along(positions[i], vertical), _blocked, lo, hi));
+            // Forward apart, then back from the far end for those pushed past it.
+            int n = _placed.Count;
+            for (int k = 1; k < n; k++)
+                if (_placed[k] < _placed[k - 1] + gap) _placed[k] = Past(_placed[k - 1] + gap, _blocked, forward: true);
+            if (_placed[n - 1] > hi) _placed[n - 1] = Past(hi, _blocked, forward: false);
+            for (int k = n - 2; k >= 0; k--)
+                if (_placed[k] > _placed[k + 1] - gap) _placed[k] = Past(_placed[k + 1] - gap, _blocked, forward: false);
+            for (int k = 0; k < n; k++)
+            {
+                float t = Math.Clamp(_placed[k], lo, hi);
+                ref var p = ref positions[_order[k]];
                 p = vertical ? new Vector2(p.X, t) : new Vector2(t, p.Y);
             }
         }
@@ -85,13 +97,15 @@ public static class PinnedMarkerLayout
             float footMin = vertical ? footprint.Y : footprint.X, footMax = vertical ? footprint.Bottom : footprint.Right;
             into.Add((alongMin - footMax, alongMax - footMin));
         }
+        if (into.Count < 2) return;
         into.Sort((a, b) => a.From.CompareTo(b.From));
-        for (int i = into.Count - 1; i > 0; i--)
+        int w = 0;
+        for (int i = 1; i < into.Count; i++)
         {
-            if (into[i].From > into[i - 1].To) continue;
-            into[i - 1] = (into[i - 1].From, MathF.Max(into[i - 1].To, into[i].To));
-            into.RemoveAt(i);
+            if (into[i].From <= into[w].To) into[w] = (into[w].From, MathF.Max(into[w].To, into[i].To));
+            else into[++w] = into[i];
         }
+        into.RemoveRange(w + 1, into.Count - w - 1);
     }
 
     // The free spot nearest t, preferring one inside [lo, hi].
