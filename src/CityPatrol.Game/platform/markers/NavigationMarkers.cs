@@ -30,6 +30,9 @@ public sealed class NavigationMarkers : Behaviour
     public float EdgeMargin = 48f;
 
     public float IconSize = 44f;
+
+    // How far below the icon's bottom edge the distance label reaches.
+    private const float LabelDrop = 30f;
     public string DistanceSuffix = " 米";
 
     /// <summary>The least distance between two markers pinned to the same edge: X along the top and bottom, Y along the sides.</summary>
@@ -81,7 +84,7 @@ public sealed class NavigationMarkers : Behaviour
         });
 
         var labelGo = go.CreateChild("Distance");
-        labelGo.AddComponent<UIRect>().Place(UIAnchor.Bottom, new Vector2(0f, 30f), new Vector2(160f, 28f));
+        labelGo.AddComponent<UIRect>().Place(UIAnchor.Bottom, new Vector2(0f, LabelDrop), new Vector2(160f, 28f));
         var label = labelGo.AddComponent(new Label
         {
             FontSize = 20f, Alignment = TextAlign.Center, VerticalAlignment = TextVerticalAlign.Middle, Color = Color.White,
@@ -147,7 +150,7 @@ public sealed class NavigationMarkers : Behaviour
         for (int i = 0; i < spots.Length; i++) spots[i] = _pinned[i].Placement.Position;
         // The arrow reaches out around the icon; the distance hangs below it.
         float reach = IconSize * 0.95f;
-        var footprint = RectF.FromMinMax(new Vector2(-reach), new Vector2(reach, IconSize * 0.5f + 30f));
+        var footprint = RectF.FromMinMax(new Vector2(-reach), new Vector2(reach, IconSize * 0.5f + LabelDrop));
         _layout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, footprint, _clear, PinnedSpacing);
         for (int i = 0; i < spots.Length; i++)
         {
