@@ -36,6 +36,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Disposing_the_world_tears_down_every_object_with_its_callbacks_the_kept_ones_too()
+    {
+        var journal = new List<string>();
+        GameObject child, kept, hidden;
+        using (var host = TestGame.Host())
+        {
+            var root = host.World.CreateObject("Root");
+            root.AddComponent(new Probe { Journal = journal, Id = "r" });
+            child = root.CreateChild("Child");
+            child.AddComponent(new Probe { Journal = journal, Id = "c" });
+            kept = host.World.CreateObject("Kept");
+            kept.AddComponent(new Probe { Journal = journal, Id = "k" });
+            host.World.DontDestroyOnLoad(kept);
+            hidden = host.World.CreateObject("Hidden");
+            hidden.AddComponent(new Probe { Journal = journal, Id = "h" });
+            hidden.SetActive(false);
+            host.World.Destroy(root, delaySeconds: 5f);
+            host.Step();
+            journal.Clear();
+        }
+        Assert.Equal(["c.deactivate", "c.destroyed", "r.deactivate", "r.destroyed", "h.destroyed", "k.deactivate", "k.destroyed"], journal);
+        Assert.True(child.IsDestroyed && kept.IsDestroyed && hidden.IsDestroyed);
+    }
+
+    [Fact]
     public void Component_on_inactive_parent_wakes_only_when_the_hierarchy_becomes_active()
     {
         using var host = TestGame.Host();

@@ -272,6 +272,21 @@ public sealed class World : IDisposable
 
     public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
 
+    // A world that goes takes its objects with it, so their destroy callbacks run: a component that published itself
+    // somewhere on waking takes itself back, and nothing outside keeps reaching into a world that is gone.
+    private void TearDownAll()
+    {
+        _delayedDestroy.Clear();
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.Persistent })
+            foreach (var root in scene.Roots.ToArray())
+            {
+                root.MarkDestroyed();
+                root.FinishDestroy();
+            }
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+    }
+
     /// <summary>Every object of the loaded scenes, depth first.</summary>
     public IEnumerable<GameObject> AllObjects()
     {
@@ -377,6 +392,7 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        TearDownAll();
         Store.Flush();
         Audio.Dispose();
         Physics.Dispose();
