@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Minimap;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Hud;
 
@@ -26,6 +27,12 @@ public sealed partial class UIManager
 
     /// <summary>The siren button.</summary>
     public GameObject? siren;
+
+    /// <summary>The reset-vehicle button of the driving screen.</summary>
+    public GameObject? resetButton;
+
+    /// <summary>The reset button: the vehicle back on its wheels.</summary>
+    public void resetCar() => SpawnManager.instance?.resetCar();
 
     /// <summary>Set by <see cref="homeButton"/>: the loading panel then shows the way home, not a briefing.</summary>
     public bool GoingHome { get; private set; }
