@@ -61,7 +61,18 @@ public sealed partial class UIManager
         Tween(0f, 1f, HomeFillSeconds, v =>
         {
             if (filler is not null) filler.FillAmount = v;
-        }, onComplete: () => World.Scenes.Load(MenuScene), unscaled: true);
+        }, onComplete: GoHome, unscaled: true);
+    }
+
+    // Pressed from the pause panel the time is still stopped; the menu must not start frozen.
+    private void GoHome()
+    {
+        if (GameStateManager.instance is { } state) state.homeButton();
+        else
+        {
+            World.Clock.TimeScale = 1f;
+            World.Scenes.Load(MenuScene);
+        }
     }
 
     public void ToggleSiren()
