@@ -1,6 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Navigation;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 using Xunit.Abstractions;
@@ -50,6 +52,35 @@ public sealed class SpeedCameraRouteTests(ITestOutputHelper output)
         // Starting on a one-way lane the wrong way costs at most a block's turn-around, never loops through several.
         float pitch = CityMap.Of(run.World)!.Layout.Config.Pitch;
         Assert.True(route <= straight * 1.25f + pitch, $"a route of {route:0} m for {straight:0} m straight");
+    }
+
+    /// <summary>Where the car comes to rest, metres along the lane from the spot and across it towards the pavement.</summary>
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(4.2f, 0.8f, true)]
+    [InlineData(-4.2f, -1.2f, true)]
+    [InlineData(3.6f, 1.9f, true)]
+    [InlineData(6.5f, 0f, false)]
+    [InlineData(-6.5f, 0.5f, false)]
+    [InlineData(0f, -3.5f, false)]
+    public void The_radar_phase_begins_where_the_painted_stop_box_says(float along, float across, bool arrives)
+    {
+        using var cam = new SpeedCameraRun();
+        cam.PastIntro();
+        var area = cam.Script.particleArea!.Transform;
+        var box = area.Find(SpeedCameraTemplate.StopBoxName)!.GameObject.GetComponent<MeshRenderer>()!.WorldBounds;
+        var travel = area.Forward with { Y = 0f };
+        travel = Vector3.Normalize(travel);
+        var kerb = new Vector3(-travel.Z, 0f, travel.X);
+        // The paint covers what counts, no more and no less.
+        var spanAlong = MathF.Abs(Vector3.Dot(box.Extents, new Vector3(MathF.Abs(travel.X), 0f, MathF.Abs(travel.Z))));
+        Assert.InRange(spanAlong, SpeedCameraTemplate.StopBoxHalfLength - 0.05f, SpeedCameraTemplate.StopBoxHalfLength + 0.05f);
+
+        var place = cam.Run.World.CreateObject("Rest").Transform;
+        place.SetPositionAndRotation(area.Position + travel * along + kerb * across, area.Rotation);
+        cam.Run.Park(place);
+        bool began = cam.Host.RunUntil(() => cam.Script.HasReachedSpot, 1.0);
+        Assert.Equal(arrives, began);
     }
 
     private static float Length(NavPath path)
