@@ -13,9 +13,7 @@ namespace CityPatrol.Engine.Storage;
 /// </summary>
 public sealed class SettingsStore
 {
-    private enum Kind { Int, Float, String }
-
-    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+    private readonly record struct Entry(StoredKind Kind, int I, float F, string? S);
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly Log? _log;
@@ -37,19 +35,28 @@ public sealed class SettingsStore
     public int Count => _values.Count;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.Int ? e.I : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.Float ? e.F : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? defaultValue : defaultValue;
+        _values.TryGetValue(key, out var e) && e.Kind == StoredKind.String ? e.S ?? defaultValue : defaultValue;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+    /// <summary>The type a key holds, or null when it is missing.</summary>
+    public StoredKind? KindOf(string key) => _values.TryGetValue(key, out var e) ? e.Kind : null;
+
+    /// <summary>Forgets a key, so that its readers get their defaults again.</summary>
+    public void Remove(string key)
+    {
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(StoredKind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(StoredKind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(StoredKind.String, 0, 0, value ?? ""));
 
     private void Set(string key, Entry e)
     {
@@ -86,9 +93,9 @@ public sealed class SettingsStore
         {
             switch (e.Kind)
             {
-                case Kind.Int: ints[k] = e.I; break;
+                case StoredKind.Int: ints[k] = e.I; break;
                 // Floats kept as their round-trip text so that NaN and infinities survive too.
-                case Kind.Float: floats[k] = e.F.ToString("R", CultureInfo.InvariantCulture); break;
+                case StoredKind.Float: floats[k] = e.F.ToString("R", CultureInfo.InvariantCulture); break;
                 default: strings[k] = e.S; break;
             }
         }
@@ -130,17 +137,17 @@ public sealed class SettingsStore
         var node = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("not a JSON object");
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         if (node["ints"] is JsonObject ints)
-            foreach (var (k, v) in ints) result[k] = new Entry(Kind.Int, v!.GetValue<int>(), 0, null);
+            foreach (var (k, v) in ints) result[k] = new Entry(StoredKind.Int, v!.GetValue<int>(), 0, null);
         if (node["floats"] is JsonObject floats)
             foreach (var (k, v) in floats)
             {
                 float f = v!.GetValueKind() == JsonValueKind.String
                     ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
                     : v.GetValue<float>();
-                result[k] = new Entry(Kind.Float, 0, f, null);
+                result[k] = new Entry(StoredKind.Float, 0, f, null);
             }
         if (node["strings"] is JsonObject strings)
-            foreach (var (k, v) in strings) result[k] = new Entry(Kind.String, 0, 0, v!.GetValue<string>());
+            foreach (var (k, v) in strings) result[k] = new Entry(StoredKind.String, 0, 0, v!.GetValue<string>());
         return result;
     }
 }

@@ -134,12 +134,7 @@ public sealed class MainMissionManager : Behaviour
         int count = missionData.Length;
         if (count == 0) return;
         var store = World.Store;
-        int i = store.GetInt(StoreKeys.CurrentMission, 0);
-        if (i < 0 || i >= count)
-        {
-            store.SetInt(StoreKeys.CurrentMission, 0);
-            i = 0;
-        }
+        int i = StoredNumbers.ReadIndex(store, World.Log, StoreKeys.CurrentMission, count);
         bool same = previousMissionData is not null && ReferenceEquals(missionData[i], previousMissionData);
         int next = same ? i + 2 : i + 1;
         store.SetInt(StoreKeys.CurrentMission, next >= count ? 0 : next);
@@ -188,7 +183,7 @@ public sealed class MainMissionManager : Behaviour
         var gm = GameManager.Instance;
 
         gm?.audioManager?.engineSound(true);
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 1f);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 1f);
 
         if (spawner is not null) spawner.canControl = true;
         StaticVariables.IsMissionPlaying = false;

@@ -89,7 +89,7 @@ public sealed partial class UIManager
         if (filler is not null) filler.FillAmount = 0f;
         _loadingPanel?.SetActive(false);
         MainMissionManager.Instance?.selectedMission();
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 0.75f);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 0.75f);
         ManageSiren(false);
         SpawnManager.instance?.DisableButtons();
     }

@@ -217,9 +217,10 @@ public abstract class MissionScript : Behaviour
     public bool playerPrefCheck(string key)
     {
         var store = World.Store;
-        if (store.GetInt(key, 0) != 0) return false;
+        if (StoredNumbers.ReadFlag(World, key)) return false;
         store.SetInt(key, 1);
-        store.SetInt(StoreKeys.TotalMission, store.GetInt(StoreKeys.TotalMission, 0) + 1);
+        int won = StoredNumbers.ReadInt(World, StoreKeys.TotalMission, 0, 0, StoreKeys.MissionWinFlags.Count);
+        store.SetInt(StoreKeys.TotalMission, Math.Min(won + 1, StoreKeys.MissionWinFlags.Count));
         return true;
     }
 
