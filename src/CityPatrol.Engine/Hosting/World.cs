@@ -51,6 +51,8 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Render = new RenderSettings();
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
+        Store.SaveProblemChanged += ShowSaveProblem;
+        ShowSaveProblem(Store.SaveProblem);
         using (EnterContext())
         {
             try { game.Configure(this); }
@@ -202,7 +204,16 @@ public sealed class World : IDisposable
         }
         Scenes.ProcessPendingLoad();
         if (_needsCompaction) CompactRegistry();
-        Store.Flush();
+        Store.FlushDue(Clock.RealTime);
+    }
+
+    /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
+    public const string SaveProblemToast = "Progress cannot be saved: the data folder cannot be written. Details in the log.";
+    public const float SaveProblemToastSeconds = 8f;
+
+    private void ShowSaveProblem(string? problem)
+    {
+        if (problem is not null) App.ShowToast(SaveProblemToast, SaveProblemToastSeconds);
     }
 
     // --- objects ---
