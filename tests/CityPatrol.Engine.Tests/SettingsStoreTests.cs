@@ -95,6 +95,37 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_refuses_saves_is_announced_once_on_screen_and_in_the_log_and_retried_ever_more_rarely()
+    {
+        var files = new RefusingFiles();
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir, configure: o => o.StoreFiles = files);
+        host.Store.SetInt("TotalCoins", 10);
+        host.Step();
+        Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
+        // Later failed tries put up no toast again (each would show for 8 s).
+        for (int i = 0; i < 20; i++)
+        {
+            host.Advance(5);
+            Assert.Equal(i == 0 ? 1 : 0, host.World.App.ActiveToasts.Count);
+        }
+
+        // Tries at 0, 1, 3, 7, 15, 31 and 63 s, not one a frame; the next would be at 123 s.
+        Assert.Equal(7, files.Tries);
+        Assert.Single(host.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
+        Assert.True(host.World.Log.Contains("Progress will not be kept", LogLevel.Warning));
+        Assert.Equal(10, host.Store.GetInt("TotalCoins"));
+
+        // The folder works again: saved at the next try, and said so.
+        files.Refuse = false;
+        host.Advance(SettingsStore.MaxRetrySeconds + 1);
+        Assert.False(host.Store.IsDirty);
+        Assert.Null(host.Store.SaveProblem);
+        Assert.True(host.World.Log.Contains("Settings saved again", LogLevel.Info));
+        Assert.Equal(10, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+        Assert.Empty(host.World.App.ActiveToasts);
+    }
+
+    [Fact]
     public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
     {
         using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);

@@ -48,3 +48,26 @@ internal sealed class KillingFiles(int killAt, double tornFraction = 0) : IStore
         act();
     }
 }
+
+/// <summary>A disk that refuses every write while <see cref="Refuse"/> is set, counting the tries.</summary>
+internal sealed class RefusingFiles : IStoreFiles
+{
+    private readonly DiskFiles _disk = new();
+
+    public bool Refuse { get; set; } = true;
+    public int Tries { get; private set; }
+
+    public bool Exists(string path) => _disk.Exists(path);
+    public long Length(string path) => _disk.Length(path);
+    public byte[] Read(string path) => _disk.Read(path);
+
+    public void WriteDurable(string path, byte[] content)
+    {
+        Tries++;
+        if (Refuse) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        _disk.WriteDurable(path, content);
+    }
+
+    public void Rename(string from, string to) => _disk.Rename(from, to);
+    public void SyncFolder(string folder) => _disk.SyncFolder(folder);
+}

@@ -40,7 +40,7 @@ public sealed class World : IDisposable
         DataDir = options.DataDir is null ? null : Path.GetFullPath(options.DataDir);
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         Log = new Log(DataDir is null ? null : Path.Combine(DataDir, "log.txt"), options.LogToConsole);
-        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log);
+        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log, options.StoreFiles);
         Clock = new Clock();
         _context = new MainThreadContext(this);
         Scheduler = new Scheduler(this);
