@@ -102,11 +102,11 @@ public sealed class SettingsStoreTests : IDisposable
         host.Store.SetInt("TotalCoins", 10);
         host.Step();
         Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
-        // Later failed tries put up no toast again (each would show for 8 s).
-        for (int i = 0; i < 20; i++)
+        // Later failed tries put up no toast again (each would show for 10 s).
+        for (int i = 0; i < 25; i++)
         {
-            host.Advance(5);
-            Assert.Equal(i == 0 ? 1 : 0, host.World.App.ActiveToasts.Count);
+            host.Advance(4);
+            Assert.Equal(i < 2 ? 1 : 0, host.World.App.ActiveToasts.Count);
         }
 
         // Tries at 0, 1, 3, 7, 15, 31 and 63 s, not one a frame; the next would be at 123 s.

@@ -208,8 +208,8 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
-    public const string SaveProblemToast = "Progress cannot be saved: the data folder cannot be written. Details in the log.";
-    public const float SaveProblemToastSeconds = 8f;
+    public const string SaveProblemToast = "Progress will not be saved: the data folder cannot be written. The log says why.";
+    public const float SaveProblemToastSeconds = 10f;
 
     private void ShowSaveProblem(string? problem)
     {

@@ -127,8 +127,8 @@ public sealed class SettingsStore
         {
             if (SaveProblem is null)
             {
-                SaveProblem = ex.Message;
-                _log?.Warning($"settings could not be saved to {Path}: {ex.Message}. Progress will not be kept until it can be; " +
+                SaveProblem = ex.Message.TrimEnd('.');
+                _log?.Warning($"settings could not be saved to {Path}: {SaveProblem}. Progress will not be kept until it can be; " +
                               "trying again now and then.");
                 SaveProblemChanged?.Invoke(SaveProblem);
             }
