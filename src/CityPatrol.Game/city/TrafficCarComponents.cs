@@ -35,8 +35,10 @@ public sealed class TrafficCarComponents : Behaviour
     public async void CarSetParent(Transform carPos)
     {
         await Delay(FlashDelayMs);
+        if (MissionGone()) return;
         UIManager.Instance?.onlyflash();
         await Delay(ParkDelayMs);
+        if (MissionGone()) return;
 
         if (carPos.GameObject.IsAlive) Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
         if (GetComponent<TrafficCar>() is { } ai) ai.Enabled = false;
@@ -50,7 +52,15 @@ public sealed class TrafficCarComponents : Behaviour
             mission.finepanel?.SetActive(false);
         }
         await Delay(DisplayMs);
-        LiveMissions.MissionSpeedCamera?.setCarBack();
+        if (!MissionGone()) LiveMissions.MissionSpeedCamera?.setCarBack();
+    }
+
+    // A mission that has ended (won, or aborted) will not hand the car back: it goes back to the traffic by itself.
+    private bool MissionGone()
+    {
+        if (LiveMissions.MissionSpeedCamera is not null) return false;
+        CarSetBack();
+        return true;
     }
 
     /// <summary>Off the road and ready for the traffic to use again: inactive, with its driving and wheels back on.</summary>
