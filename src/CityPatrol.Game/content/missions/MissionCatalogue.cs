@@ -34,7 +34,7 @@ public static class MissionCatalogue
             600, 150, (int)CheckpointTrainingTemplate.MissionSeconds, Training),
         new(GameMission.PlaneCrash, "Plane Crash",
             "A light aircraft has come down inside the city. Reach the crash site first and secure it for the fire crews.",
-            800, 200, 150, Emergency),
+            800, 200, (int)PlaneCrashTemplate.MissionSeconds, Emergency),
         new(GameMission.CarChase, "Car Chase",
             "A stolen car is racing through downtown. Ram it until the driver gives up. Air support is on its way.",
             1000, 250, 180, Pursuit),
