@@ -16,6 +16,7 @@ public static class MissionTemplates
         GameMission.CheckpointsTraining => CheckpointTrainingTemplate.Build(title, accent),
         GameMission.SpeedCamera => SpeedCameraTemplate.Build(title, accent),
         GameMission.PlaneCrash => PlaneCrashTemplate.Build(title, accent),
+        GameMission.CarCrash => CarAccidentTemplate.Build(title, accent),
         _ => null,
     };
 }
