@@ -40,7 +40,7 @@ public sealed class World : IDisposable
         DataDir = options.DataDir is null ? null : Path.GetFullPath(options.DataDir);
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         Log = new Log(DataDir is null ? null : Path.Combine(DataDir, "log.txt"), options.LogToConsole);
-        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log);
+        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log, options.StoreFiles);
         Clock = new Clock();
         _context = new MainThreadContext(this);
         Scheduler = new Scheduler(this);
@@ -51,6 +51,8 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Render = new RenderSettings();
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
+        Store.SaveProblemChanged += ShowSaveProblem;
+        ShowSaveProblem(Store.SaveProblem);
         using (EnterContext())
         {
             try { game.Configure(this); }
@@ -202,7 +204,16 @@ public sealed class World : IDisposable
         }
         Scenes.ProcessPendingLoad();
         if (_needsCompaction) CompactRegistry();
-        Store.Flush();
+        Store.FlushDue(Clock.RealTime);
+    }
+
+    /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
+    public const string SaveProblemToast = "Progress will not be saved: the data folder cannot be written. The log says why.";
+    public const float SaveProblemToastSeconds = 10f;
+
+    private void ShowSaveProblem(string? problem)
+    {
+        if (problem is not null) App.ShowToast(SaveProblemToast, SaveProblemToastSeconds);
     }
 
     // --- objects ---

@@ -39,10 +39,10 @@ public sealed class TrafficCarComponents : Behaviour
     public async void CarSetParent(Transform carPos)
     {
         await Delay(FlashDelayMs);
-        if (!carPos.GameObject.IsAlive) return;
+        if (MissionGone(carPos)) return;
         UIManager.Instance?.onlyflash();
         await Delay(ParkDelayMs);
-        if (!carPos.GameObject.IsAlive) return;
+        if (MissionGone(carPos)) return;
 
         Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
         IsPulledOver = true;
@@ -57,12 +57,16 @@ public sealed class TrafficCarComponents : Behaviour
             mission.finepanel?.SetActive(false);
         }
         await Delay(DisplayMs);
-        if (!carPos.GameObject.IsAlive)
-        {
-            if (IsPulledOver) CarSetBack();
-            return;
-        }
-        LiveMissions.MissionSpeedCamera?.setCarBack();
+        if (!MissionGone(carPos)) LiveMissions.MissionSpeedCamera?.setCarBack();
+    }
+
+    // A mission that has ended (won, or aborted with its pull-over point) will not hand the car back: it goes back
+    // to the traffic by itself.
+    private bool MissionGone(Transform carPos)
+    {
+        if (LiveMissions.MissionSpeedCamera is not null && carPos.GameObject.IsAlive) return false;
+        CarSetBack();
+        return true;
     }
 
     /// <summary>Off the road and ready for the traffic to use again: inactive, with its driving and wheels back on.</summary>

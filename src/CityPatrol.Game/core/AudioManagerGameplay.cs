@@ -40,7 +40,7 @@ public sealed class AudioManagerGameplay : Behaviour
 
     protected override void OnActivate()
     {
-        _Volume = World.Store.GetFloat(StoreKeys.SoundValue, 1f);
+        _Volume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 1f);
         World.Audio.MasterVolume = _Volume;
     }
 

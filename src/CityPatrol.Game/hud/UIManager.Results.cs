@@ -109,9 +109,5 @@ public sealed partial class UIManager
         IsFullMap(IsBigMapOpen);
     }
 
-    private void HideResults()
-    {
-        winPanel?.SetActive(false);
-        failPanel?.SetActive(false);
-    }
+    private void HideResults() => LeaveResult();
 }

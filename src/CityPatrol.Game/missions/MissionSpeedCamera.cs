@@ -464,7 +464,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         if (_camera is not null) _camera.FieldOfView = DriveFieldOfView;
         canvas?.SetActive(false);
         playerPrefCheck(Key);
-        UIManager.Instance?.oncomplete(UIManager.ResultWinNoBanner);
+        ReportResult(UIManager.ResultWinNoBanner);
     }
 
     // --- helpers ---

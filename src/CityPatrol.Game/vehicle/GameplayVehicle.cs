@@ -88,7 +88,7 @@ public sealed class GameplayVehicle : Behaviour
         else
         {
             var record = SpawnManager.CurrentGameplayVehicle = SpawnManager.SecondaryGameplayVehicle = Entry(spawner.carDatas);
-            bool owned = record is not null && World.Store.GetInt(StoreKeys.Car(record.VehicleIndex), 0) == 1;
+            bool owned = record is not null && StoredNumbers.ReadFlag(World, StoreKeys.Car(record.VehicleIndex));
             (owned ? ui?.CarEnter : ui?.CarEnterAd)?.SetActive(true);
         }
         spawner.vehicleData = SpawnManager.CurrentGameplayVehicle;
