@@ -37,13 +37,13 @@ public sealed class SuspectDriver : Behaviour
     public float overtakeShift = 3.5f;
 
     /// <summary>What the car swings out for: traffic and other vehicles.</summary>
-    public int blockerMask = Layers.Mask(Layers.Traffic, Layers.Vehicles, Layers.Props);
+    public int blockerMask = Layers.Mask(Layers.Traffic, Layers.Vehicles);
 
     /// <summary>What a swing-out must keep clear of besides them: buildings and props.</summary>
     public int sideMask = Layers.Mask(Layers.Traffic, Layers.Vehicles, Layers.Props, Layers.Buildings);
 
     /// <summary>Seconds of getting nowhere (less than <see cref="rescueRadius"/> metres) before the car is put back on a lane.</summary>
-    public float rescueSeconds = 12f;
+    public float rescueSeconds = 8f;
     public float rescueRadius = 6f;
 
     /// <summary>True once a one-way route has been driven to its end.</summary>
@@ -84,6 +84,7 @@ public sealed class SuspectDriver : Behaviour
     {
         _wp = waypoints.Length == 0 ? 0 : Math.Clamp(firstWaypoint, 0, waypoints.Length - 1);
         _anchor = Transform.Position;
+        _anchorTime = (float)World.Clock.FixedTime;
     }
 
     protected override void OnPhysicsStep()
@@ -176,27 +177,32 @@ public sealed class SuspectDriver : Behaviour
         var origin = Transform.Position + forward * (front + 1.2f) + Vector3.UnitY * 0.8f;
 
         _shiftHold -= 4 * World.Clock.FixedDeltaTime;
-        bool blocked = Blocked(origin + left * ai.laneShift, forward, reach, blockerMask);
-        if (!blocked)
+        float gap = Gap(origin + left * ai.laneShift, forward, reach, blockerMask);
+        if (float.IsPositiveInfinity(gap))
         {
-            if (_shiftWanted != 0f && _shiftHold <= 0f && !Blocked(origin, forward, reach, blockerMask)) _shiftWanted = 0f;
+            ai.speedCap = float.PositiveInfinity;
+            if (_shiftWanted != 0f && _shiftHold <= 0f && float.IsPositiveInfinity(Gap(origin, forward, reach, blockerMask))) _shiftWanted = 0f;
             return;
         }
         foreach (float side in new[] { overtakeShift, -overtakeShift })
         {
             if (side == _shiftWanted) continue;
-            if (Blocked(origin + left * side, forward, reach, sideMask)) continue;
+            if (!float.IsPositiveInfinity(Gap(origin + left * side, forward, reach, sideMask))) continue;
             _shiftWanted = side;
             _shiftHold = 2.5f;
             Overtakes++;
+            ai.speedCap = float.PositiveInfinity;
             return;
         }
+        // No way past for now: slow down to stop short of it rather than ram it, and wait for a gap.
+        ai.speedCap = MathF.Sqrt(8f * MathF.Max(0f, gap - 2f)) * 3.6f;
     }
 
-    private bool Blocked(Vector3 origin, Vector3 direction, float reach, int mask)
+    /// <summary>Metres to the first thing of <paramref name="mask"/> ahead, or infinity.</summary>
+    private float Gap(Vector3 origin, Vector3 direction, float reach, int mask)
     {
-        if (!World.Physics.SphereCast(origin, 1f, direction, out var hit, reach, mask)) return false;
-        return hit.Rigidbody is not { } rb || rb != _body;
+        if (!World.Physics.SphereCast(origin, 1f, direction, out var hit, reach, mask)) return float.PositiveInfinity;
+        return hit.Rigidbody is { } rb && rb == _body ? float.PositiveInfinity : hit.Distance;
     }
 
     /// <summary>Going nowhere for too long (pinned in a corner, off the road, pushed over): back onto the nearest lane.</summary>
@@ -214,14 +220,46 @@ public sealed class SuspectDriver : Behaviour
         if (now - _anchorTime < rescueSeconds && here.Y > -2f) return;
         Rescues++;
         World.Log.Info($"{Name}: stuck at {here:0.0}, put back on the road");
-        if (RoadRescue.ToNearestRoad(GameObject))
+        _shiftWanted = 0f;
+        ai.laneShift = 0f;
+        ai.speedCap = float.PositiveInfinity;
+        if (!PutAhead(ai) && RoadRescue.ToNearestRoad(GameObject))
         {
-            _shiftWanted = 0f;
-            ai.laneShift = 0f;
+            // Off its own route: a fresh plan from the lane it now stands on.
+            ai.SetPath([]);
+            _plan.Clear();
             Replan(ai);
         }
         _anchor = Transform.Position;
         _anchorTime = now;
+    }
+
+    /// <summary>On the first free corner of its own route some way ahead, facing along it, at rest.</summary>
+    private bool PutAhead(VehicleAI ai)
+    {
+        var corners = ai.Corners;
+        var here = Flat(Transform.Position);
+        for (int i = Math.Max(ai.NextCorner, 0); i + 1 < corners.Count; i++)
+        {
+            var at = corners[i];
+            if (Vector3.Distance(Flat(at), here) < 12f) continue;
+            if (World.Physics.OverlapSphere(at + Vector3.UnitY * 1.2f, 3f, blockerMask).Count > 0) continue;
+            var ahead = Flat(corners[i + 1] - at);
+            if (ahead.LengthSquared() < 1e-4f) continue;
+            Transform.SetPositionAndRotation(at with { Y = at.Y + 0.6f }, MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY));
+            if (_body is { } rb)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                rb.WakeUp();
+            }
+            _car?.Respawn();
+            _plan.Clear();
+            for (int k = i; k < corners.Count; k++) _plan.Add(corners[k]);
+            ai.SetPath(_plan);
+            return true;
+        }
+        return false;
     }
 
     private float HalfLength() => GetComponent<BoxCollider>() is { } box ? box.Size.Z * 0.5f : 2.2f;

@@ -45,6 +45,9 @@ public sealed class VehicleAI : Behaviour
     /// <summary>Metres to the left of the route the car aims (an overtake); negative is to the right.</summary>
     public float laneShift;
 
+    /// <summary>The most the car may go for now, km/h (something ahead it cannot pass).</summary>
+    public float speedCap = float.PositiveInfinity;
+
     public bool Reached { get; private set; }
 
     /// <summary>The corner points being followed, ending at the goal.</summary>
@@ -154,7 +157,7 @@ public sealed class VehicleAI : Behaviour
         float steer = Math.Clamp(wheelAngle / MathF.Max(3f, car.SteerLock), -1f, 1f);
 
         // Slow early enough for the bend at the next corner and to stop at the end (braking at about 4 m/s²).
-        float wanted = MathF.Min(maxSpeed, car.maxspeed) / 3.6f;
+        float wanted = MathF.Min(MathF.Min(maxSpeed, speedCap), car.maxspeed) / 3.6f;
         if (_next < _corners.Count - 1)
         {
             var corner = Flat(_corners[_next]);
