@@ -1,5 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Audio;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
@@ -46,6 +47,9 @@ public sealed partial class UIManager
 
     /// <summary>Mission scripts show it when their intro ends.</summary>
     public GameObject? abortButton;
+
+    /// <summary>The suspects' portraits, one drawn at random for each chase.</summary>
+    public Texture[] randName = [];
 
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
