@@ -156,9 +156,10 @@ public sealed class MainMissionManager : Behaviour
     public void selectedMission()
     {
         var kind = _currentMission;
+        bool streetJob = currentMissionData is { StreetJob: true };
         // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
         // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
-        MissionMapManager.instance?.GameMissionSelected(kind);
+        if (!streetJob) MissionMapManager.instance?.GameMissionSelected(kind);
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
@@ -172,7 +173,7 @@ public sealed class MainMissionManager : Behaviour
         }
         _missionNotificationPanel?.SetActive(false);
         CreateMissionObject();
-        if (WithHelicopter(kind)) heliActivator?.missionStart();
+        if (WithHelicopter(kind) && !streetJob) heliActivator?.missionStart();
     }
 
     private void CreateMissionObject()
@@ -237,7 +238,7 @@ public sealed class MainMissionManager : Behaviour
 
         heliActivator?.missionEnd();
 
-        MissionMapManager.instance?.invokeCheck(_currentMission);
+        if (currentMissionData is not { StreetJob: true }) MissionMapManager.instance?.invokeCheck(_currentMission);
     }
 
     /// <summary>The result screens' continue.</summary>

@@ -107,6 +107,18 @@ public sealed class GamePlayCoinManager : Behaviour
         foreach (var b in _Victorybuttons) b?.SetActive(false);
     }
 
+    /// <summary>A win that pays nothing: the rows read 0, not the last reward, and the buttons are there at once.</summary>
+    public void NoReward()
+    {
+        newtotal = newbonus = newtimeCoin = 0;
+        totalCoins = timeCoin = BonusCoin = 0;
+        SetText(timeBonus, 0);
+        SetText(Bonus, 0);
+        SetText(totalCoin, 0);
+        _AddButton?.SetActive(false);
+        foreach (var b in _Victorybuttons) b?.SetActive(true);
+    }
+
     private IEnumerator TimeBonusCount()
     {
         GameManager.Instance?.audioManager?.Victory();

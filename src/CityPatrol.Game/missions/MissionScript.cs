@@ -227,12 +227,24 @@ public abstract class MissionScript : Behaviour
     /// The ends of the scripts that show the HUD's win or fail panel themselves: no banner, no result event and
     /// no coins.
     /// </summary>
-    protected void DirectPanelEnd(bool won)
+    /// <remarks>
+    /// The abort button goes at once: a mission already won or lost is no longer aborted. The win panel, when
+    /// <paramref name="panelDelay"/> scaled seconds later it comes, says plainly that nothing was paid.
+    /// </remarks>
+    protected void DirectPanelEnd(bool won, float panelDelay = 0f)
     {
         HasEnded = true;
         isMissionStarted = false;
         TakeControl();
+        UIManager.Instance?.abortButton?.SetActive(false);
+        if (panelDelay > 0f) After(panelDelay, () => ShowDirectPanel(won));
+        else ShowDirectPanel(won);
+    }
+
+    private static void ShowDirectPanel(bool won)
+    {
         var ui = UIManager.Instance;
+        if (won) GamePlayCoinManager.instance?.NoReward();
         (won ? ui?.winPanel : ui?.failPanel)?.SetActive(true);
     }
 }
