@@ -46,5 +46,6 @@ public static class GameStatics
         Missions.SpeedCamRadar.instance = null;
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
+        Missions.MissionManager7.Instance = null;
     }
 }

@@ -15,9 +15,10 @@ public static class StreetJobs
 {
     /// <summary>The city areas of the jobs: the marker places that no catalogue kind owns.</summary>
     public const int TimedDriveArea = 15;
+    public const int SpeedGunFinesArea = 16;
 
     /// <summary>The areas that hold a street job.</summary>
-    public static readonly int[] Areas = [TimedDriveArea];
+    public static readonly int[] Areas = [TimedDriveArea, SpeedGunFinesArea];
 
     /// <summary>What every briefing of these jobs ends with.</summary>
     public const string StreetJobNote = " A street job: no coins and no mission record, just the work.";
@@ -28,6 +29,7 @@ public static class StreetJobs
     public static MissionData? For(World world, int area, GameObject areaObject) => area switch
     {
         TimedDriveArea => TimedDrive(world, areaObject),
+        SpeedGunFinesArea => SpeedGunFines(world, areaObject),
         _ => null,
     };
 
@@ -38,6 +40,17 @@ public static class StreetJobs
         return Record(GameMission.CheckpointsTraining, title,
             "Beat the clock: get your patrol car to the marked street before the time runs out.",
             (int)plan.Seconds, TimedDriveTemplate.Build(title, Accent, plan));
+    }
+
+    private static MissionData SpeedGunFines(World world, GameObject areaObject)
+    {
+        const string title = "Speed-Gun Fines";
+        var from = areaObject.Transform.Position;
+        var post = SpeedGunFinesTemplate.PostFor(world, from);
+        float seconds = SpeedGunFinesTemplate.Seconds(world, from, post);
+        return Record(GameMission.SpeedCamera, title,
+            "Get to the speed-gun post, aim down the road and fine every driver who passes at 100 km/h or more.",
+            (int)seconds, SpeedGunFinesTemplate.Build(title, Accent, post, seconds));
     }
 
     private static MissionData Record(GameMission line, string title, string details, int seconds, Template template) => new()
