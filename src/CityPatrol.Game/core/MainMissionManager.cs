@@ -151,9 +151,10 @@ public sealed class MainMissionManager : Behaviour
         var kind = _currentMission;
         // A mission begun in a mission area had no offer to fill the pause panel's objective.
         PauseObjective.instance?.ShowObjective(currentMissionData);
+        bool streetJob = currentMissionData is { StreetJob: true };
         // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
         // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
-        MissionMapManager.instance?.GameMissionSelected(kind);
+        if (!streetJob) MissionMapManager.instance?.GameMissionSelected(kind);
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
@@ -167,7 +168,7 @@ public sealed class MainMissionManager : Behaviour
         }
         _missionNotificationPanel?.SetActive(false);
         CreateMissionObject();
-        if (WithHelicopter(kind)) heliActivator?.missionStart();
+        if (WithHelicopter(kind) && !streetJob) heliActivator?.missionStart();
     }
 
     private void CreateMissionObject()
@@ -234,7 +235,7 @@ public sealed class MainMissionManager : Behaviour
 
         heliActivator?.missionEnd();
 
-        MissionMapManager.instance?.invokeCheck(_currentMission);
+        if (currentMissionData is not { StreetJob: true }) MissionMapManager.instance?.invokeCheck(_currentMission);
     }
 
     /// <summary>The result screens' continue.</summary>
