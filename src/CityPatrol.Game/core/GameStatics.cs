@@ -46,5 +46,7 @@ public static class GameStatics
         Missions.SpeedCamRadar.instance = null;
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }

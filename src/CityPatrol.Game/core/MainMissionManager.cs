@@ -156,23 +156,26 @@ public sealed class MainMissionManager : Behaviour
     public void selectedMission()
     {
         var kind = _currentMission;
-        // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
-        // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Start,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.StartEvent(kind));
         MissionMapManager.instance?.GameMissionSelected(kind);
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
-        // firebasecall.Event(MissionAnalytics.NumberedStartEvent(kind)) follows each creation once the wrapper exists
-        // (before the popup is hidden for speed training, after the helicopter for the others).
+        // The numbered start event follows each creation: before the popup is hidden for speed training, after the
+        // helicopter for the others.
         if (kind == GameMission.SpeedTraining)
         {
             CreateMissionObject();
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
             _missionNotificationPanel?.SetActive(false);
             return;
         }
         _missionNotificationPanel?.SetActive(false);
         CreateMissionObject();
         if (WithHelicopter(kind)) heliActivator?.missionStart();
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
     }
 
     private void CreateMissionObject()

@@ -72,12 +72,25 @@ public sealed class GamePlayCoinManager : Behaviour
         newtotal = newbonus + newtimeCoin;
         StartRoutine(TimeBonusCount());
         AddCoins(newtotal);
-        _AddButton?.SetActive(true);
+        _doubled = false;
+        // The offer needs the rewarded-ad layer; without it the button would do nothing.
+        _AddButton?.SetActive(Monetisation.RewardedAdsController.Instance is not null);
     }
 
-    /// <summary>The double-reward ad paid out: the same reward once more.</summary>
+    /// <summary>True once this win's reward has been doubled.</summary>
+    public bool Doubled => _doubled;
+
+    private bool _doubled = true;
+
+    /// <summary>The double-reward ad paid out: the same reward once more, once per win.</summary>
     public void DoubleCoins()
     {
+        if (_doubled)
+        {
+            World.Log.Warning("Double coins: this win's reward was already doubled (or no win is being paid); nothing added");
+            return;
+        }
+        _doubled = true;
         AddCoins(newtotal);
         SetText(totalCoin, 2 * newtotal);
         _AddButton?.SetActive(false);
