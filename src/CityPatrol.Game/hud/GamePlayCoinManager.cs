@@ -73,8 +73,7 @@ public sealed class GamePlayCoinManager : Behaviour
         StartRoutine(TimeBonusCount());
         AddCoins(newtotal);
         _doubled = false;
-        // The offer needs the rewarded-ad layer; without it the button would do nothing.
-        _AddButton?.SetActive(Monetisation.RewardedAdsController.Instance is not null);
+        _AddButton?.SetActive(true);
     }
 
     /// <summary>True once this win's reward has been doubled.</summary>
