@@ -51,5 +51,7 @@ public static class GameStatics
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }
