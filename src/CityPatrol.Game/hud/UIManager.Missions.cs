@@ -1,5 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Audio;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
@@ -46,6 +47,9 @@ public sealed partial class UIManager
 
     /// <summary>Mission scripts show it when their intro ends.</summary>
     public GameObject? abortButton;
+
+    /// <summary>The suspects' portraits, one drawn at random for each chase.</summary>
+    public Texture[] randName = [];
 
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
@@ -219,8 +223,10 @@ public sealed partial class UIManager
 
     public void winAction()
     {
-        // Analytics: GameAnalytics progression complete MissionAnalytics.ProgressionName(kind), then
-        // firebasecall.Event(MissionAnalytics.CompleteEvent(kind)), once the analytics wrapper exists.
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
@@ -249,7 +255,10 @@ public sealed partial class UIManager
 
     public void failAction()
     {
-        // Analytics: GameAnalytics progression fail and firebasecall.Event(MissionAnalytics.FailEvent(kind)).
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
         World.Audio.MasterVolume = 0f;
         flashScene?.GameObject.SetActive(false);
         failPanel?.SetActive(true);
