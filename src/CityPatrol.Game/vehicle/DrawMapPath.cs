@@ -48,6 +48,10 @@ public sealed class DrawMapPath : Behaviour
     /// </summary>
     public float[] sideStarts = [];
 
+    /// <summary>Metres a start across the road must save to be taken, and how near a lane it must lie.</summary>
+    public float SideSaving = 40f;
+    public float SideSnap = 1.5f;
+
     private readonly Vector3[] _straight = new Vector3[2];
     private NavPath _side = new();
     private readonly List<Vector3> _joined = new();
@@ -96,9 +100,12 @@ public sealed class DrawMapPath : Behaviour
         float across = 0f;
         var right = Transform.Right with { Y = 0f };
         if (right.LengthSquared() > 1e-6f) right = Vector3.Normalize(right);
+        // Only against a loop: a start across the road must save a good stretch, and stand right on a lane there.
         foreach (float side in sideStarts)
         {
-            if (!World.Navigation.CalculatePath(from + right * side, to, RoadArea, _side) || _side.Length + side >= best) continue;
+            var start = from + right * side;
+            if (!World.Navigation.SamplePosition(start, SideSnap, RoadArea, out _)) continue;
+            if (!World.Navigation.CalculatePath(start, to, RoadArea, _side) || _side.Length + side >= best - SideSaving) continue;
             best = _side.Length + side;
             across = side;
             (path, _side) = (_side, path);
