@@ -1,5 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Audio;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
@@ -47,6 +48,9 @@ public sealed partial class UIManager
     /// <summary>Mission scripts show it when their intro ends.</summary>
     public GameObject? abortButton;
 
+    /// <summary>The suspects' portraits, one drawn at random for each chase.</summary>
+    public Texture[] randName = [];
+
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
 
@@ -92,7 +96,7 @@ public sealed partial class UIManager
         if (filler is not null) filler.FillAmount = 0f;
         _loadingPanel?.SetActive(false);
         MainMissionManager.Instance?.selectedMission();
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 0.75f);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 0.75f);
         ManageSiren(false);
         SpawnManager.instance?.DisableButtons();
     }
@@ -221,8 +225,10 @@ public sealed partial class UIManager
 
     public void winAction()
     {
-        // Analytics: GameAnalytics progression complete MissionAnalytics.ProgressionName(kind), then
-        // firebasecall.Event(MissionAnalytics.CompleteEvent(kind)), once the analytics wrapper exists.
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
@@ -251,7 +257,10 @@ public sealed partial class UIManager
 
     public void failAction()
     {
-        // Analytics: GameAnalytics progression fail and firebasecall.Event(MissionAnalytics.FailEvent(kind)).
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
         World.Audio.MasterVolume = 0f;
         flashScene?.GameObject.SetActive(false);
         failPanel?.SetActive(true);

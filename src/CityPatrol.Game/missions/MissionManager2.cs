@@ -135,7 +135,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         foreach (var hud in checkpointHUD) hud?.SetActive(false);
         marker?.SetActive(true);
         GameStateManager.instance?.camStateOn();
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, DefaultSoundValue);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, DefaultSoundValue);
         timeline?.SetActive(false);
         UIManager.Instance?.enableCarUI();
         GiveControl();

@@ -98,8 +98,8 @@ public sealed class MissionManger1 : MissionScript
         // Onto the template's training stretch, when it has one; the car stands still until the hand-back.
         PlacePlayer(spawnPos);
         After(IntroSeconds, timelineOff);
-        var store = World.Store;
-        totalTime = store.HasKey(StoreKeys.TotalTimeMission1) ? store.GetInt(StoreKeys.TotalTimeMission1) : FirstHoldSeconds;
+        // Only ever 5, 7 or 10 when the game wrote it: 0 would win at once, a huge number never.
+        totalTime = StoredNumbers.ReadInt(World, StoreKeys.TotalTimeMission1, FirstHoldSeconds, FirstHoldSeconds, LaterHoldSeconds);
         ShowHeldSeconds();
     }
 
