@@ -217,14 +217,24 @@ public sealed class SettingsStore
                 problems.Add($"{name}: larger than {SettingsFile.MaxBytes / (1024 * 1024)} MB");
                 return false;
             }
-            parsed = SettingsFile.Parse(_files.Read(file), out var damage);
+            string? damage;
+            try
+            {
+                parsed = SettingsFile.Parse(_files.Read(file), out damage);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+            {
+                // Whatever else the reader may throw on a strange file: damaged, not a crash.
+                parsed = null;
+                damage = ex.Message;
+            }
             if (parsed is null)
             {
                 problems.Add($"{name} damaged ({damage})");
                 return false;
             }
             const int listed = 8;
-            foreach (var p in parsed.Problems.Take(listed)) problems.Add($"{name}: {p}, its default used");
+            foreach (var p in parsed.Problems.Take(listed)) problems.Add($"{name}: {p}");
             if (parsed.Problems.Count > listed) problems.Add($"{name}: {parsed.Problems.Count - listed} more bad values");
             return true;
         }
