@@ -213,7 +213,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         isMissionStarted = false;
         TakeControl();
         playerPrefCheck();
-        UIManager.Instance?.oncomplete(UIManager.ResultWin);
+        ReportResult(UIManager.ResultWin);
     }
 
     /// <summary>The first win counts towards "TotalMission" and sets the divider key.</summary>

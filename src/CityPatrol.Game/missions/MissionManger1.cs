@@ -171,7 +171,7 @@ public sealed class MissionManger1 : MissionScript
         isMissionStarted = false;
         infopanel?.SetActive(false);
         playerPrefCheck();
-        UIManager.Instance?.oncomplete(UIManager.ResultWin);
+        ReportResult(UIManager.ResultWin);
     }
 
     /// <summary>The time ran out. The engine keeps its tune until something sets it again.</summary>
@@ -180,7 +180,7 @@ public sealed class MissionManger1 : MissionScript
         infopanel?.SetActive(false);
         TakeControl();
         isMissionStarted = false;
-        UIManager.Instance?.oncomplete(UIManager.ResultFail);
+        ReportResult(UIManager.ResultFail);
     }
 
     /// <summary>Counts the first win, and makes the next drills longer: 7 seconds after the first win, 10 after any later one.</summary>

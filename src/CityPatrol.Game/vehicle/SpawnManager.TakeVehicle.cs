@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
+using CityPatrol.Game.Content;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
@@ -173,7 +174,22 @@ public sealed partial class SpawnManager
         else if (CarController is { IsAlive: true } car)
         {
             car.Respawn();
+            // Upright where it stood but still caught on a pole, a bench or a wall: the nearest road sets it free.
+            if (Wedged(car.GameObject)) RoadRescue.ToNearestRoad(car.GameObject);
         }
+    }
+
+    /// <summary>Solid things the reset car may not stand in.</summary>
+    private const int WedgeMask = (1 << Layers.Buildings) | (1 << Layers.Props) | (1 << Layers.Traffic) | (1 << Layers.Vehicles);
+
+    private static bool Wedged(GameObject car)
+    {
+        if (car.GetComponent<BoxCollider>() is not { } body) return false;
+        var t = car.Transform;
+        var centre = t.Position + System.Numerics.Vector3.Transform(body.Center, t.Rotation);
+        foreach (var other in car.World.Physics.OverlapBox(centre, body.Size * 0.5f, t.Rotation, WedgeMask))
+            if (!other.Transform.IsChildOf(t)) return true;
+        return false;
     }
 
     public void qualityCheck()
