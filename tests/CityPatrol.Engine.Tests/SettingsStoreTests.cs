@@ -126,6 +126,23 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_announced_at_start_before_anything_changes()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 40);
+        store.Flush();
+        // Nothing can be made where the start's check makes its file.
+        Directory.CreateDirectory(FilePath + ".probe");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
+        Assert.Single(host.World.Log.Recent, e => e.Level == LogLevel.Warning);
+        Assert.Equal(40, host.Store.GetInt("TotalCoins"));
+        Assert.False(host.Store.IsDirty);
+    }
+
+    [Fact]
     public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
     {
         using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);

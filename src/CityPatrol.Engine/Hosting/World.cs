@@ -53,6 +53,7 @@ public sealed class World : IDisposable
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
         Store.SaveProblemChanged += ShowSaveProblem;
         ShowSaveProblem(Store.SaveProblem);
+        Store.CheckWritable();
         using (EnterContext())
         {
             try { game.Configure(this); }

@@ -125,15 +125,35 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (SaveProblem is null)
-            {
-                SaveProblem = ex.Message.TrimEnd('.');
-                _log?.Warning($"settings could not be saved to {Path}: {SaveProblem}. Progress will not be kept until it can be; " +
-                              "trying again now and then.");
-                SaveProblemChanged?.Invoke(SaveProblem);
-            }
+            Failed(ex);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Finds out at start whether saves can work, so that the player hears of it before playing rather than at the
+    /// first change: a file made beside the settings and gone again.
+    /// </summary>
+    public void CheckWritable()
+    {
+        if (Path is null) return;
+        try
+        {
+            using var probe = new FileStream(Path + ".probe", FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failed(ex);
+        }
+    }
+
+    private void Failed(Exception ex)
+    {
+        if (SaveProblem is not null) return;
+        SaveProblem = ex.Message.TrimEnd('.');
+        _log?.Warning($"settings could not be saved to {Path}: {SaveProblem}. Progress will not be kept until it can be; " +
+                      "trying again now and then.");
+        SaveProblemChanged?.Invoke(SaveProblem);
     }
 
     /// <summary>
