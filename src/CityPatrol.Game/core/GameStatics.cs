@@ -50,5 +50,8 @@ public static class GameStatics
         Missions.MissionManager4.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
+        Missions.MissionManager7.Instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }

@@ -151,23 +151,31 @@ public sealed class MainMissionManager : Behaviour
         var kind = _currentMission;
         // A mission begun in a mission area had no offer to fill the pause panel's objective.
         PauseObjective.instance?.ShowObjective(currentMissionData);
-        // Analytics: GameAnalytics progression start MissionAnalytics.ProgressionName(kind), then
-        // firebasecall.Event(MissionAnalytics.StartEvent(kind)), once the analytics wrapper exists.
-        MissionMapManager.instance?.GameMissionSelected(kind);
+        // A street job is no kind of the catalogue: it sends no mission events and moves no markers.
+        bool streetJob = currentMissionData is { StreetJob: true };
+        if (!streetJob)
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Start,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.StartEvent(kind));
+            MissionMapManager.instance?.GameMissionSelected(kind);
+        }
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
-        // firebasecall.Event(MissionAnalytics.NumberedStartEvent(kind)) follows each creation once the wrapper exists
-        // (before the popup is hidden for speed training, after the helicopter for the others).
+        // The numbered start event follows each creation: before the popup is hidden for speed training, after the
+        // helicopter for the others.
         if (kind == GameMission.SpeedTraining)
         {
             CreateMissionObject();
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
             _missionNotificationPanel?.SetActive(false);
             return;
         }
         _missionNotificationPanel?.SetActive(false);
         CreateMissionObject();
-        if (WithHelicopter(kind)) heliActivator?.missionStart();
+        if (WithHelicopter(kind) && !streetJob) heliActivator?.missionStart();
+        if (!streetJob) Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
     }
 
     private void CreateMissionObject()
@@ -234,7 +242,7 @@ public sealed class MainMissionManager : Behaviour
 
         heliActivator?.missionEnd();
 
-        MissionMapManager.instance?.invokeCheck(_currentMission);
+        if (currentMissionData is not { StreetJob: true }) MissionMapManager.instance?.invokeCheck(_currentMission);
     }
 
     /// <summary>The result screens' continue.</summary>

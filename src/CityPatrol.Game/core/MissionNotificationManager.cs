@@ -112,7 +112,7 @@ public sealed class MissionNotificationManager : Behaviour
 
     public void decline()
     {
-        // AdsManager.ShowStaticInterstitialWithLoadingInst (an interstitial, AdMob first) goes here once the ad facade exists.
+        Monetisation.AdsManager.Insatance?.ShowStaticInterstitialWithLoadingInst();
         MainMissionManager.Instance?.invokeMission();
         GameObject.SetActive(false);
     }

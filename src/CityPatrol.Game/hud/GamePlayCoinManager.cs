@@ -72,12 +72,24 @@ public sealed class GamePlayCoinManager : Behaviour
         newtotal = newbonus + newtimeCoin;
         StartRoutine(TimeBonusCount());
         AddCoins(newtotal);
+        _doubled = false;
         _AddButton?.SetActive(true);
     }
 
-    /// <summary>The double-reward ad paid out: the same reward once more.</summary>
+    /// <summary>True once this win's reward has been doubled.</summary>
+    public bool Doubled => _doubled;
+
+    private bool _doubled = true;
+
+    /// <summary>The double-reward ad paid out: the same reward once more, once per win.</summary>
     public void DoubleCoins()
     {
+        if (_doubled)
+        {
+            World.Log.Warning("Double coins: this win's reward was already doubled (or no win is being paid); nothing added");
+            return;
+        }
+        _doubled = true;
         AddCoins(newtotal);
         SetText(totalCoin, 2 * newtotal);
         _AddButton?.SetActive(false);

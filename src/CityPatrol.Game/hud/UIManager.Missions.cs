@@ -223,8 +223,10 @@ public sealed partial class UIManager
 
     public void winAction()
     {
-        // Analytics: GameAnalytics progression complete MissionAnalytics.ProgressionName(kind), then
-        // firebasecall.Event(MissionAnalytics.CompleteEvent(kind)), once the analytics wrapper exists.
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
@@ -253,7 +255,10 @@ public sealed partial class UIManager
 
     public void failAction()
     {
-        // Analytics: GameAnalytics progression fail and firebasecall.Event(MissionAnalytics.FailEvent(kind)).
+        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+            MissionAnalytics.ProgressionName(kind));
+        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
         World.Audio.MasterVolume = 0f;
         flashScene?.GameObject.SetActive(false);
         failPanel?.SetActive(true);

@@ -326,12 +326,18 @@ public abstract class MissionScript : Behaviour
     /// The ends of the scripts that show the HUD's win or fail panel themselves: no banner, no result event and
     /// no coins.
     /// </summary>
-    protected void DirectPanelEnd(bool won)
+    /// <remarks>
+    /// The abort button goes at once: a mission already won or lost is no longer aborted. The win panel, when
+    /// <paramref name="panelDelay"/> scaled seconds later it comes, says plainly that nothing was paid.
+    /// </remarks>
+    protected void DirectPanelEnd(bool won, float panelDelay = 0f)
     {
         if (HasEnded) return;
         HasEnded = true;
         isMissionStarted = false;
         TakeControl();
-        UIManager.Instance?.showResultPanel(won);
+        UIManager.Instance?.abortButton?.SetActive(false);
+        if (panelDelay > 0f) After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
+        else UIManager.Instance?.showResultPanel(won);
     }
 }

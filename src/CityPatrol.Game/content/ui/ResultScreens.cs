@@ -7,6 +7,8 @@ using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Minimap;
 
+using CityPatrol.Game.Monetisation;
+
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
@@ -62,17 +64,18 @@ public static class ResultScreens
         var bonus = Row(card, "Bonus", "MISSION BONUS", 160f);
         var total = Row(card, "TotalCoins", "TOTAL", 222f, 40f);
         var buttons = Buttons(card, hud, "Win");
-        // Doubling is paid by a rewarded ad; until the ad layer exists the offer is not made (the coin manager
-        // shows the button only when it is given one).
+        // Doubling is paid by a rewarded ad: the coin manager shows the button with each win and hides it once paid.
         var twice = UiKit.Button(card, DoubleButtonName, "x2 COINS", UIAnchor.TopRight, new Vector2(-36f, 222f), new Vector2(170f, 52f),
             Palette.Warning, fontSize: 24f);
         twice.GameObject.SetActive(false);
+        RewardButtons.Bind(twice, Data_QN.DoubleCoinsKind);
         if (coins is not null)
         {
             coins.timeBonus = time;
             coins.Bonus = bonus;
             coins.totalCoin = total;
             coins._Victorybuttons = buttons;
+            coins._AddButton = twice.GameObject;
         }
         return panel;
     }
