@@ -142,6 +142,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(host.Store.IsDirty);
     }
 
+    [Theory]
+    [InlineData(true, true, Hosting.World.RestoredToast)]
+    [InlineData(true, false, Hosting.World.StartedAfreshToast)]
+    [InlineData(false, true, null)] // a save cut short between its renames: the backup is the last save, nothing to tell
+    public void A_start_that_had_to_recover_the_saved_progress_says_so_on_screen(bool damagedFile, bool goodBackup, string? toast)
+    {
+        if (damagedFile) File.WriteAllText(FilePath, "{\"ints\": {\"TotalCoi");
+        if (goodBackup) File.WriteAllText(SettingsStore.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": 70}}");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(toast is null ? [] : [toast], host.World.App.ActiveToasts.Select(t => t.Text));
+        Assert.Equal(goodBackup ? 70 : 0, host.Store.GetInt("TotalCoins"));
+        Assert.Equal(damagedFile, File.Exists(SettingsStore.DamagedPath(FilePath)));
+    }
+
     [Fact]
     public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
     {

@@ -55,6 +55,9 @@ public sealed class SettingsStore
     public bool IsDirty { get; private set; }
     public int Count => _values.Count;
 
+    /// <summary>What the load had to do about a damaged file.</summary>
+    public StoreRecovery Recovery { get; private set; }
+
     /// <summary>Why the last save failed; null once a save has worked (or none was needed).</summary>
     public string? SaveProblem { get; private set; }
 
@@ -207,6 +210,7 @@ public sealed class SettingsStore
                 {
                     Take(backup!);
                     problems.Add($"restored from {System.IO.Path.GetFileName(bak)}");
+                    Recovery = fileThere ? StoreRecovery.FromBackup : StoreRecovery.None;
                     // A whole file again at once; the backup stays the backup.
                     IsDirty = true;
                     Flush();
@@ -214,6 +218,7 @@ public sealed class SettingsStore
                 else if (fileThere || _files.Exists(bak))
                 {
                     problems.Add("starting with empty settings");
+                    if (fileThere) Recovery = StoreRecovery.Fresh;
                 }
             }
         }
