@@ -175,8 +175,13 @@ public sealed class SettingsStore
     {
         var tmp = TempPath(path);
         _files.WriteDurable(tmp, SettingsFile.Serialize(_values));
-        // The file becomes the backup only when it is known to be whole; otherwise the backup stays as it is.
-        if (_fileIsGood && _files.Exists(path)) _files.Rename(path, BackupPath(path));
+        // The file becomes the backup only when it is known to be whole; otherwise the backup stays as it is and a
+        // file still there (a damaged one that could not be moved at start) is kept aside.
+        if (_files.Exists(path))
+        {
+            if (_fileIsGood) _files.Rename(path, BackupPath(path));
+            else MoveAside(path);
+        }
         _files.Rename(tmp, path);
         _fileIsGood = true;
         _files.SyncFolder(Folder(path));
@@ -201,9 +206,16 @@ public sealed class SettingsStore
                 if (fileThere)
                 {
                     // Out of the way first: nothing later may be written over the backup in its name.
-                    _files.Rename(path, DamagedPath(path));
-                    _files.SyncFolder(Folder(path));
-                    problems.Add($"kept as {System.IO.Path.GetFileName(DamagedPath(path))}");
+                    try
+                    {
+                        MoveAside(path);
+                        problems.Add($"kept as {System.IO.Path.GetFileName(DamagedPath(path))}");
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        // Left where it is; the backup is still read, and the next save moves the file aside first.
+                        problems.Add($"could not be moved aside ({ex.Message})");
+                    }
                 }
                 var bak = BackupPath(path);
                 if (TryRead(bak, problems, out var backup))
@@ -227,6 +239,12 @@ public sealed class SettingsStore
             problems.Add($"could not be recovered ({ex.Message})");
         }
         if (problems.Count > 0) _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");
+    }
+
+    private void MoveAside(string path)
+    {
+        _files.Rename(path, DamagedPath(path));
+        _files.SyncFolder(Folder(path));
     }
 
     /// <summary>Reads a file; false when it is missing or damaged as a whole. Bad single values go to <paramref name="problems"/>.</summary>
