@@ -47,5 +47,6 @@ public static class GameStatics
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
         Missions.MissionManager8.Instance = null;
+        Missions.MissionManager6.Instance = null;
     }
 }
