@@ -78,7 +78,7 @@ internal sealed class Autopilot
     /// <summary>Called after every frame the autopilot runs: a test's own watch (a log line, a condition to note).</summary>
     public Action? EachFrame { get; set; }
 
-    /// <summary>Ends a drive as arrived the frame this is true (the game took the car over on arrival, say).</summary>
+    /// <summary>Ends a drive as arrived the frame this is true (the game took the car over on arrival, a mission won on the way, say).</summary>
     public Func<bool>? StopWhen { get; set; }
 
     /// <summary>Corners of the line followed last (flat).</summary>

@@ -48,5 +48,11 @@ public static class GameStatics
         Missions.MissionManger1.Instance = null;
         Missions.MissionManager8.Instance = null;
         Missions.MissionManager6.Instance = null;
+        Missions.MissionManager4.Instance = null;
+        EnemyIndication.instance = null;
+        DistanceManager.Instance = null;
+        Missions.MissionManager7.Instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }
