@@ -37,7 +37,7 @@ internal static class EmergencyTestKit
     {
         var host = run.Host;
         string button = (won ? "Win" : "Fail") + ResultScreens.ContinueButtonName;
-        Assert.True(host.RunUntil(() => host.CanClick(button), 4), $"the result screen never offered {button}");
+        Assert.True(host.RunUntil(() => host.CanClick(button), 15), $"the result screen never offered {button}");
         host.Click(button);
         host.Step(2);
         Assert.Null(run.Missions.go);

@@ -139,17 +139,25 @@ public sealed class MissionManager8 : MissionScript
 
     public override void winAction()
     {
-        After(ClearSeconds, targetoff);
+        if (HasEnded) return;
+        ClearLater();
         _canvas?.SetActive(false);
         base.winAction();
     }
 
     public override void failAction()
     {
-        After(ClearSeconds, targetoff);
+        if (HasEnded) return;
+        ClearLater();
         base.failAction();
     }
 
     /// <summary>The accident is cleared away.</summary>
     public void targetoff() => target?.SetActive(false);
+
+    // The result ends this script's own delayed calls, so the site's own clock clears it.
+    private void ClearLater()
+    {
+        if (target is { IsAlive: true } site) site.GetOrAddComponent<HideLater>().In(ClearSeconds);
+    }
 }
