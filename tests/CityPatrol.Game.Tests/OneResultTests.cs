@@ -38,7 +38,8 @@ public sealed class OneResultTests
 
         if (winFirst) script.winAction();
         else script.failAction();
-        Assert.False(MissionScript.IsLive(script));
+        // A win may come a moment after the arrival that decides it (the crash site's half second).
+        Assert.True(host.RunUntil(() => !MissionScript.IsLive(script), 1), "the first result never came");
 
         // Everything that could report afterwards: the script's own steps, a direct report, and the river.
         script.winAction();
