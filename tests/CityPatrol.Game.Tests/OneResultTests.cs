@@ -38,8 +38,8 @@ public sealed class OneResultTests
 
         if (winFirst) script.winAction();
         else script.failAction();
-        // A win may come a moment after the arrival that decides it (the crash site's half second).
-        Assert.True(host.RunUntil(() => !MissionScript.IsLive(script), 1), "the first result never came");
+        // Some scripts report their win a moment after the arrival (the plane crash's half second).
+        Assert.True(host.RunUntil(() => !MissionScript.IsLive(script), 1), "the first result did not end the mission");
 
         // Everything that could report afterwards: the script's own steps, a direct report, and the river.
         script.winAction();

@@ -152,12 +152,20 @@ public sealed class MissionManager8 : MissionScript
         base.failAction();
     }
 
-    /// <summary>The accident is cleared away.</summary>
-    public void targetoff() => target?.SetActive(false);
-
-    // The result ends this script's own delayed calls, so the site's own clock clears it.
+    // The script's own delayed calls end with the result, so the clearing waits on the site itself.
     private void ClearLater()
     {
-        if (target is { IsAlive: true } site) site.GetOrAddComponent<HideLater>().In(ClearSeconds);
+        if (target is { IsAlive: true } site) site.AddComponent(new ClearSite { seconds = ClearSeconds, clear = targetoff });
     }
+
+    private sealed class ClearSite : Behaviour
+    {
+        public float seconds;
+        public Action? clear;
+
+        protected override void OnFirstFrame() => After(seconds, () => clear?.Invoke());
+    }
+
+    /// <summary>The accident is cleared away.</summary>
+    public void targetoff() => target?.SetActive(false);
 }

@@ -337,7 +337,8 @@ public abstract class MissionScript : Behaviour
         isMissionStarted = false;
         TakeControl();
         UIManager.Instance?.abortButton?.SetActive(false);
-        if (panelDelay > 0f) After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
+        // The panel is this result's own step: it is not one of the calls that an ended mission drops.
+        if (panelDelay > 0f) base.After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
         else UIManager.Instance?.showResultPanel(won);
     }
 }
