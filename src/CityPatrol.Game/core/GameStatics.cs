@@ -47,6 +47,7 @@ public static class GameStatics
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
         Missions.MissionManager8.Instance = null;
+        Missions.MissionManager6.Instance = null;
         Missions.MissionManager4.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;

@@ -49,7 +49,7 @@ public static class MissionCatalogue
             900, 200, 240, Escort),
         new(GameMission.SpikePlant, "Road Block",
             "Get ahead of the getaway car and lay the spike strip across its road before it arrives.",
-            800, 200, 120, Pursuit),
+            800, 200, (int)RoadBlockTemplate.MissionSeconds, Pursuit),
         new(GameMission.CarChaseTaxi, "Taxi Pursuit",
             "A taxi driver robbed his passenger and fled. Catch the taxi before it leaves the city.",
             1000, 250, (int)ChaseSettings.Taxi.MissionSeconds, Pursuit),
