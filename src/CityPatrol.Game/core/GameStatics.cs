@@ -28,6 +28,7 @@ public static class GameStatics
         DrawMapPath._instance = null;
         CameraRaycast.Instance = null;
         CameraRaycast1.Instance = null;
+        PlayerController.Instance = null;
 
         UIManager.Instance = null;
         UIManager.IsSirenOn = false;
@@ -46,5 +47,8 @@ public static class GameStatics
         Missions.SpeedCamRadar.instance = null;
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
+        Missions.MissionManager10.instance = null;
+        Missions.ParkingCarCheck.Instance = null;
+        Missions.TowTruckController.instance = null;
     }
 }
