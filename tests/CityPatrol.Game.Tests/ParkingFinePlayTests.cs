@@ -33,7 +33,7 @@ public sealed class ParkingFinePlayTests(ITestOutputHelper output)
         // Turn in off the kerb lane a few metres before the entrance, not on the spot.
         corners[^1] = corners[^1] - Vector3.Normalize(corners[^1] - corners[^2]) * 7f;
         // The drive ends where the lot takes the car over.
-        var pilot = new Autopilot(host) { Until = () => script.isParkingarea };
+        var pilot = new Autopilot(host) { StopWhen = () => script.isParkingarea };
         pilot.DriveAlong([.. corners, gate, inside], timeoutSeconds: 150, arriveRadius: 3f, cruiseKmh: 40f);
         foreach (var e in pilot.Events) output.WriteLine(e);
         Assert.True(script.isParkingarea, $"the car never went in through the gate ({script.distanceText!.Text} left)");

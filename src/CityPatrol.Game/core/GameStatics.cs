@@ -50,5 +50,12 @@ public static class GameStatics
         Missions.MissionManager10.instance = null;
         Missions.ParkingCarCheck.Instance = null;
         Missions.TowTruckController.instance = null;
+        Missions.MissionManager8.Instance = null;
+        Missions.MissionManager4.Instance = null;
+        EnemyIndication.instance = null;
+        DistanceManager.Instance = null;
+        Missions.MissionManager7.Instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }

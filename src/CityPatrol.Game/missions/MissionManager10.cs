@@ -192,8 +192,11 @@ public sealed class MissionManager10 : MissionScript
         FuelSystem.Instance?.NosButtonCheck();
     }
 
-    protected override void OnDeactivate()
+    // The end of the mission object (abort, continue, restart): not its result, which only disables the script
+    // while the result screens show the lot as it was.
+    protected override void OnDestroyed()
     {
+        if (_instance == this) _instance = null;
         if (SpawnManager.instance is { _Player: { IsAlive: true } car } spawner && carPos is not null)
         {
             car.Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
@@ -206,13 +209,9 @@ public sealed class MissionManager10 : MissionScript
         deleteKeys();
         UIManager.Instance?.sirenOFF();
         if (GameManager.Instance?.objectManager is { } objects) objects.ManageBuildings(objects.ParkingFine1Building, true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
         // The officer was given to this mission on foot; free driving has him hidden again.
         SpawnManager.instance?.SetPoliceCharacter(false);
+        ReturnMarkers();
     }
 
     // --- every frame ---
