@@ -38,7 +38,8 @@ public sealed class OneResultTests
 
         if (winFirst) script.winAction();
         else script.failAction();
-        Assert.False(MissionScript.IsLive(script));
+        // Some scripts report their win a moment after the arrival (the plane crash's half second).
+        Assert.True(host.RunUntil(() => !MissionScript.IsLive(script), 1), "the first result did not end the mission");
 
         // Everything that could report afterwards: the script's own steps, a direct report, and the river.
         script.winAction();

@@ -66,6 +66,7 @@ public sealed class MissionManager3 : MissionScript
     /// <summary>Arrived: the drive stops, the first win is counted, and the result follows half a second later.</summary>
     public override void winAction()
     {
+        if (HasEnded || HasArrived) return;
         HasArrived = true;
         infopanel?.SetActive(false);
         isMissionStarted = false;
