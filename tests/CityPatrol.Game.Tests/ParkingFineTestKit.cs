@@ -93,12 +93,14 @@ internal sealed class ParkingRun : IDisposable
     }
 
     /// <summary>Turns the officer to look at <paramref name="car"/> with a light push of the stick towards it.</summary>
-    public void Face(GameObject car, double seconds = 0.35)
+    public void Face(GameObject car, double seconds = 0.35) => Face(car.Transform.Position, seconds);
+
+    public void Face(Vector3 point, double seconds = 0.35)
     {
         double end = Host.Clock.UnscaledTime + seconds;
         while (Host.Clock.UnscaledTime < end)
         {
-            var to = Flat(car.Transform.Position - Officer.Transform.Position);
+            var to = Flat(point - Officer.Transform.Position);
             Push(Vector3.Normalize(to), 0.12f);
             Host.Step();
         }

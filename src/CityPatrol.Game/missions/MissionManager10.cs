@@ -466,7 +466,7 @@ public sealed class MissionManager10 : MissionScript
         ReturnMarkers();
         UIManager.Instance?.disableUI();
         var store = World.Store;
-        store.SetInt(StoreKeys.TotalScanCar, NextTotal(store.GetInt(StoreKeys.TotalScanCar, 1)));
+        store.SetInt(StoreKeys.TotalScanCar, NextTotal(Math.Clamp(store.GetInt(StoreKeys.TotalScanCar, 1), 1, MostCars)));
         base.winAction();
     }
 
