@@ -44,6 +44,7 @@ internal sealed class MissionRun : IDisposable
     }
 
     public HeadlessHost Host => _run.Host;
+    public SpawnRun Spawn => _run;
     public World World => _run.World;
     public MainMissionManager Missions => MainMissionManager.Instance!;
     public SpawnManager Spawner => SpawnManager.instance!;

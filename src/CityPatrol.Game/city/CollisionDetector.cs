@@ -44,6 +44,12 @@ public sealed class CollisionDetector : Behaviour
 
     private bool _reportedAreaError;
 
+    /// <summary>
+    /// The area the last mission was started from, until the vehicle has left it: a job that ends (or is aborted)
+    /// with the car still standing in its area must not start again a second later.
+    /// </summary>
+    private GameObject? _startedFrom;
+
     protected override void OnWake()
     {
         instance = this;
@@ -86,7 +92,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.Layer == 0 && !StaticVariables.IsMissionPlaying)
         {
             time += step;
-            if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag)) StartAreaMission(volume);
+            if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag) && volume != _startedFrom) StartAreaMission(volume);
             if (volume.CompareTag(StaticVariables.PoliceAreaTag) && UIManager.Instance is { } ui)
             {
                 ui.MobileButtons?.SetActive(false);
@@ -114,8 +120,10 @@ public sealed class CollisionDetector : Behaviour
         {
             missions._currentMission = record.thisMission;
             missions.currentMissionData = record;
-            missions.previousMissionData = record;
+            // A street job is not of the offer rotation: the next offer is the one it would have been.
+            if (!record.StreetJob) missions.previousMissionData = record;
         }
+        _startedFrom = area;
         GameStateManager.instance?.missionAccept();
     }
 
@@ -163,6 +171,7 @@ public sealed class CollisionDetector : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         time = 0f;
+        if (other.GameObject == _startedFrom) _startedFrom = null;
         if (other.GameObject.CompareTag(StaticVariables.WaterTag)) inWater = false;
         if (other.GameObject.CompareTag(StaticVariables.FuelTag)) FuelSystem.Instance?.LeftStation(other.GameObject);
         if (other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) && !StaticVariables.IsMissionPlaying
