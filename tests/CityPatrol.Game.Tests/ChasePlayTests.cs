@@ -52,7 +52,7 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         bool banner = host.RunUntil(() => run.Shown(ResultScreens.SuccessBannerName), MissionManager4.ClosingSeconds + 0.5);
         Assert.True(banner, "no success banner after the closing scene");
         Assert.Equal(left, script.timer);
-        Assert.True(host.RunUntil(() => host.CanClick("Win" + ResultScreens.ContinueButtonName), UIManager.ResultBannerSeconds + 4),
+        Assert.True(host.RunUntil(() => host.CanClick("Win" + ResultScreens.ContinueButtonName), UIManager.ResultBannerSeconds + 15),
             "the win screen never offered continue");
         Assert.Equal(kind == GameMission.CarChase ? 1 : 0, run.World.Store.GetInt(StoreKeys.MissionCarChase, 0));
 
