@@ -72,6 +72,101 @@ internal sealed partial class Autopilot
         }
     }
 
+    /// <summary>
+    /// Follows <paramref name="leader"/> along its tail, <paramref name="gap"/> metres behind it, matching its speed and
+    /// stopping behind it when it stops. Ends when <paramref name="done"/> holds (true) or the time runs out (false).
+    /// </summary>
+    public bool Follow(GameObject leader, Func<bool> done, double timeoutSeconds, float gap = 14f, float cruiseKmh = 80f)
+    {
+        var clock = _host.Clock;
+        double end = clock.UnscaledTime + timeoutSeconds;
+        ResetDrive();
+        if (Vehicle is { } from) _corners.Add(Flat(from.Transform.Position));
+        _corners.Add(Flat(leader.Transform.Position));
+        try
+        {
+            while (!done())
+            {
+                if (clock.UnscaledTime >= end)
+                {
+                    if (Vehicle is { } at) Note(at, $"follow time out, {Vector3.Distance(at.Transform.Position, leader.Transform.Position):0} m behind");
+                    return false;
+                }
+                if (Vehicle is not { } vehicle || Driven(vehicle) is not { } car || !car.CanControl)
+                {
+                    Release();
+                    _host.Step();
+                    EachFrame?.Invoke();
+                    continue;
+                }
+                var position = Flat(vehicle.Transform.Position);
+                var goal = Flat(leader.Transform.Position);
+                if (Vector3.Distance(_corners[^1], goal) > 3f) _corners.Add(goal);
+                var velocity = leader.GetComponent<Rigidbody>() is { } rb ? Flat(rb.Velocity) : Vector3.Zero;
+                Keep(vehicle, car, position, goal, velocity, gap, cruiseKmh / 3.6f);
+                _host.Step();
+                EachFrame?.Invoke();
+            }
+            return true;
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>One frame of following: along the tail, at the leader's speed plus what closes the gap to the one wanted.</summary>
+    private void Keep(GameObject vehicle, DrivenVehicle car, Vector3 position, Vector3 goal, Vector3 goalVelocity, float gap, float cruise)
+    {
+        float dt = (float)HeadlessHost.FrameTime;
+        var t = vehicle.Transform;
+        float v = car.ForwardSpeed;
+        if (_reverseFor > 0f)
+        {
+            _reverseFor -= dt;
+            _host.SetAxis(Steer, _reverseSteer);
+            Pedals(throttle: false, brake: _reverseFor > 0f);
+            return;
+        }
+        Advance(position);
+        float lookAhead = Math.Clamp(MathF.Abs(v) * 0.9f, 4.5f, 16f);
+        _offset = MoveTowards(_offset, PassingOffset(vehicle, car, position, lookAhead), 3f * dt);
+        var aim = PointAhead(position, lookAhead);
+        if (_offset != 0f) aim += LeftOf(aim - position) * _offset;
+        var local = t.InverseTransformDirection(aim - position);
+        float alpha = MathF.Atan2(local.X, -local.Z);
+        float reach = MathF.Max(1f, new Vector2(local.X, local.Z).Length());
+        float wheelAngle = MathF.Atan2(2f * car.WheelBase * MathF.Sin(alpha), reach) * (180f / MathF.PI);
+        float steer = wheelAngle / MathF.Max(3f, car.SteerLock);
+        steer += YawDamping * (MathF.Abs(v) * 2f * MathF.Sin(alpha) / reach - car.RightYawRate);
+        steer = Math.Clamp(steer, -1f, 1f);
+
+        // The gap along the tail, not straight across a corner.
+        float behind = RemainingAlong(position, goal);
+        float wanted = goalVelocity.Length() + (behind - gap) * 0.5f;
+        wanted = Math.Clamp(wanted, 0f, MathF.Min(cruise, MathF.Min(car.TopSpeed, TrailBendLimit(position, cruise))));
+        if (behind < gap - 4f) wanted = 0f;
+        if (MathF.Abs(alpha) > MathF.PI / 3f) wanted = MathF.Min(wanted, TurnKmh / 3.6f * 0.6f);
+        if (_trafficGap < float.PositiveInfinity && _offset == 0f)
+            wanted = MathF.Min(wanted, MathF.Sqrt(2f * PlanDeceleration * MathF.Max(0f, _trafficGap - 3f)));
+
+        _host.SetAxis(Steer, steer);
+        bool throttle = wanted > 0.05f && v < wanted - 0.15f;
+        bool brake = !throttle && v > 1f && v > wanted + 0.8f;
+        if (wanted < 0.05f && v <= 1f) brake = false;
+        Pedals(throttle, brake);
+
+        _stuckFor = throttle && MathF.Abs(v) < 0.4f ? _stuckFor + dt : 0f;
+        if (_stuckFor > StuckSeconds)
+        {
+            Note(vehicle, "stuck while following: backing out");
+            _stuckFor = 0f;
+            _reverseFor = ReverseSeconds;
+            _reverseSteer = -steer;
+            Pedals(throttle: false, brake: false);
+        }
+    }
+
     private static readonly int TrafficMask = 1 << Content.Layers.Traffic;
     private static readonly int SideMask = Content.Layers.Mask(Content.Layers.Traffic, Content.Layers.Buildings, Content.Layers.Props);
     private float _trafficGap = float.PositiveInfinity;

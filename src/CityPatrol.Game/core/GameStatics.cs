@@ -48,6 +48,8 @@ public static class GameStatics
         Missions.MissionManger1.Instance = null;
         Missions.MissionManager8.Instance = null;
         Missions.MissionManager4.Instance = null;
+        Missions.MissionManager5.Instance = null;
+        Missions.MissionManager9.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
