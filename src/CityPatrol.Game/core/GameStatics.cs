@@ -53,6 +53,8 @@ public static class GameStatics
         Missions.MissionManager8.Instance = null;
         Missions.MissionManager6.Instance = null;
         Missions.MissionManager4.Instance = null;
+        Missions.MissionManager5.Instance = null;
+        Missions.MissionManager9.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
