@@ -47,5 +47,6 @@ public static class GameStatics
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
         Missions.MissionManager7.Instance = null;
+        Missions.MissionManager11.instance = null;
     }
 }
