@@ -19,7 +19,7 @@ public static class DesktopHost
     private const double BenchWarmupSeconds = 6.0;
 
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="game"/>; returns the process exit code.</summary>
-    public static int Run(IGameDefinition game, string[] args)
+    internal static int Run(Func<DesktopOptions, IGameDefinition> makeGame, string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
@@ -45,7 +45,13 @@ public static class DesktopHost
             return 1;
         }
 
+        var game = makeGame(options);
         string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Prepare(dataDir) is { } badFolder)
+        {
+            Console.Error.WriteLine($"CityPatrol: {badFolder}. Choose another with --data-dir DIR or {DataFolder.EnvironmentVariable}.");
+            return 4;
+        }
         var world = new World(game, new WorldOptions { DataDir = dataDir, Headless = false, Platform = new DesktopPlatform() });
         try
         {
@@ -129,6 +135,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         double lastStep = 0;
+        bool minimised = false;
         IReadOnlyList<UIDrawCommand> drawList = [];
         using var updater = new FrameWorker(ThreadCpu.UpdateThreadName);
 
@@ -164,6 +171,12 @@ public static class DesktopHost
         while (true)
         {
             window.ApplyPacing(world.Render);
+            // Minimising is the desktop's going to the background; restoring is the return to the foreground.
+            if (Raylib.IsWindowMinimized() != minimised)
+            {
+                minimised = !minimised;
+                world.App.ReportPause(minimised);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             audio.Pump();

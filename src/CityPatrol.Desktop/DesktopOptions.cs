@@ -19,6 +19,10 @@ internal sealed class DesktopOptions
           --bench-bare N         the same with bare raylib draws of the meshes the main camera then sees
           --bench-empty N        the same with nothing drawn: a cleared window and the buffer swap, the floor
           --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
+          --ads on|off           the game's own house advertisements and rewarded ads (default on; off with
+                                 --frames and the benchmarks unless asked for); settings in <data>/ads.json
+          --analytics on|off     record play events to <data>/analytics.jsonl (a stored setting, default on;
+                                 nothing is ever sent anywhere)
           --help                 this text
 
         Keys: F11 fullscreen, F12 screenshot into <data>/screenshots.
@@ -37,6 +41,14 @@ internal sealed class DesktopOptions
     public bool BareEmpty { get; private set; }
     public CameraPose? Camera { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Null when not given: ads are on for play and off for timed and screenshot runs.</summary>
+    public bool? Ads { get; private set; }
+
+    /// <summary>Null when not given: the stored setting stands.</summary>
+    public bool? Analytics { get; private set; }
+
+    public bool AdsOn => Ads ?? (Frames is null && BenchFrames is null && BenchBare is null);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and a message for the user.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -105,6 +117,12 @@ internal sealed class DesktopOptions
                 case "--camera":
                     if (!CameraPose.TryParse(Value(), out var pose)) return Fail($"{arg} needs six numbers: x,y,z,tx,ty,tz.", out error);
                     o.Camera = pose;
+                    break;
+                case "--ads" or "--analytics":
+                    bool? on = Value() switch { "on" => true, "off" => false, _ => null };
+                    if (on is null) return Fail($"{arg} needs on or off.", out error);
+                    if (arg == "--ads") o.Ads = on;
+                    else o.Analytics = on;
                     break;
                 case "--bench-frames":
                     if (!PositiveInt(Value(), 1, int.MaxValue, out int b)) return Fail($"{arg} needs a positive frame count.", out error);

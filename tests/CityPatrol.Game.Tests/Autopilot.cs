@@ -78,8 +78,8 @@ internal sealed class Autopilot
     /// <summary>Called after every frame the autopilot runs: a test's own watch (a log line, a condition to note).</summary>
     public Action? EachFrame { get; set; }
 
-    /// <summary>Ends a drive early, as arrived, once it holds (a mission won on the way, say).</summary>
-    public Func<bool>? Until { get; set; }
+    /// <summary>Ends a drive as arrived the frame this is true (the game took the car over on arrival, a mission won on the way, say).</summary>
+    public Func<bool>? StopWhen { get; set; }
 
     /// <summary>Corners of the line followed last (flat).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
@@ -160,7 +160,11 @@ internal sealed class Autopilot
         {
             while (clock.UnscaledTime < end)
             {
-                if (Until?.Invoke() == true) return true;
+                if (StopWhen?.Invoke() == true)
+                {
+                    Release();
+                    return true;
+                }
                 if (Vehicle is not { } vehicle || Driven(vehicle) is not { } car)
                 {
                     Release();

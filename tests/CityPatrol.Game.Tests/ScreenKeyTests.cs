@@ -87,17 +87,17 @@ public sealed class ScreenKeyTests
     }
 
     [Fact]
-    public void Backspace_on_the_pause_panel_over_the_fail_screen_presses_the_panels_button_not_home()
+    public void The_fail_screen_owns_the_keys_Escape_opens_no_pause_panel_and_Backspace_is_its_home()
     {
         using var run = FailedWithOffer();
         run.Host.TapKey(Key.Escape);
-        Assert.True(run.Shown(MissionScreens.SkipButtonName));
-
-        run.Host.TapKey(Key.Backspace);
         Assert.False(run.Shown(PauseScreen.PausePanelName));
-        Assert.False(run.Ui.GoingHome);
-        Assert.False(run.Shown(MissionScreens.BriefingName));
-        run.Host.Advance(UIManager.HomeFillSeconds + 0.5);
-        Assert.Equal(2, run.World.Scenes.ActiveScene.BuildIndex);
+        Assert.False(run.Shown(MissionScreens.SkipButtonName));
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+
+        // Backspace is the screen's home, not the offer's decline beneath it.
+        run.Host.TapKey(Key.Backspace);
+        Assert.True(run.Ui.GoingHome);
+        Assert.True(run.Popup.ActiveInHierarchy);
     }
 }

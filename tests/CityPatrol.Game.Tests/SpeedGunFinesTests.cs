@@ -24,7 +24,7 @@ public sealed class SpeedGunFinesTests(ITestOutputHelper output)
     /// <summary>Drives the route to the post and stops there; the post's trigger takes it from there.</summary>
     private void DriveToPost(MissionRun run, MissionManager7 script)
     {
-        var pilot = new Autopilot(run.Host) { Until = () => script.HasReachedPost };
+        var pilot = new Autopilot(run.Host) { StopWhen = () => script.HasReachedPost };
         bool arrived = pilot.DriveRoute(timeoutSeconds: script.timer, arriveRadius: 3f, cruiseKmh: 45f);
         foreach (var e in pilot.Events) output.WriteLine(e);
         Assert.True(arrived && script.HasReachedPost, $"never got to the post ({script.distanceText!.Text} left)");

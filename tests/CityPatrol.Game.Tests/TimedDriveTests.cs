@@ -54,7 +54,7 @@ public sealed class TimedDriveTests(ITestOutputHelper output)
 
         var pilot = new Autopilot(run.Host);
         double arrivedAt = double.NaN;
-        pilot.Until = () => !script.isMissionStarted;
+        pilot.StopWhen = () => !script.isMissionStarted;
         pilot.EachFrame = () =>
         {
             if (double.IsNaN(arrivedAt) && !script.isMissionStarted) arrivedAt = run.Host.Clock.Time;

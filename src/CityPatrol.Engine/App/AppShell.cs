@@ -10,6 +10,7 @@ public sealed class AppShell
     private readonly World _world;
     private readonly IAppPlatform _platform;
     private readonly List<Toast> _toasts = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<bool> _pauseNotices = new();
 
     internal AppShell(World world, IAppPlatform platform)
     {
@@ -73,6 +74,31 @@ public sealed class AppShell
         if (string.IsNullOrEmpty(u.Host)) return false;
         uri = u;
         return true;
+    }
+
+    // --- going to the background and back ---
+
+    /// <summary>
+    /// Raised on the main thread when the app goes to the background (true: minimised) or comes back to the
+    /// foreground (false), at the start of the next frame after the host reported it.
+    /// </summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>The host reports a minimise (true) or a restore (false); safe from any thread.</summary>
+    public void ReportPause(bool paused) => _pauseNotices.Enqueue(paused);
+
+    internal void DeliverPauseNotices()
+    {
+        while (_pauseNotices.TryDequeue(out bool paused))
+        {
+            var handlers = PauseChanged;
+            if (handlers is null) continue;
+            foreach (var h in handlers.GetInvocationList().Cast<Action<bool>>())
+            {
+                try { h(paused); }
+                catch (Exception ex) { _world.LogException(null, ex); }
+            }
+        }
     }
 
     // --- toasts ---

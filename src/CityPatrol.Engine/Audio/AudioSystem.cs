@@ -38,6 +38,9 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public bool DeviceAvailable { get; set; }
 
+    /// <summary>While set (the game is suspended) the mix is silent and no source moves on; they resume where they were.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Active sources (playing or not).</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
@@ -129,7 +132,7 @@ public sealed class AudioSystem : IDisposable
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "Mono or stereo only.");
         output.Clear();
         int frames = output.Length / channels;
-        if (frames == 0) return;
+        if (frames == 0 || Paused) return;
         output = output[..(frames * channels)];
         int ramp = Math.Max(1, (int)(sampleRate * RampSeconds));
 
@@ -186,7 +189,7 @@ public sealed class AudioSystem : IDisposable
         double now = _world.Clock.RealTime;
         double elapsed = now - _advancedTo;
         _advancedTo = now;
-        if (DeviceAvailable || elapsed <= 0) return;
+        if (DeviceAvailable || Paused || elapsed <= 0) return;
         for (int i = 0; i < _sources.Count; i++) _sources[i].AdvanceSilently(elapsed);
     }
 

@@ -28,6 +28,8 @@ public sealed class World : IDisposable
     private readonly MainThreadContext _context;
     private bool _needsCompaction;
     private bool _disposed;
+    private int _frameThread = Environment.CurrentManagedThreadId;
+    private IForegroundScreen? _foreground;
 
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly Dictionary<Type, (bool Frame, bool Physics, bool Late)> _overrideCache = new();
@@ -40,7 +42,7 @@ public sealed class World : IDisposable
         DataDir = options.DataDir is null ? null : Path.GetFullPath(options.DataDir);
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         Log = new Log(DataDir is null ? null : Path.Combine(DataDir, "log.txt"), options.LogToConsole);
-        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log);
+        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log, options.StoreFiles);
         Clock = new Clock();
         _context = new MainThreadContext(this);
         Scheduler = new Scheduler(this);
@@ -51,6 +53,8 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Render = new RenderSettings();
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
+        Store.SaveProblemChanged += ShowSaveProblem;
+        ShowSaveProblem(Store.SaveProblem);
         using (EnterContext())
         {
             try { game.Configure(this); }
@@ -74,10 +78,41 @@ public sealed class World : IDisposable
     public NavigationSystem Navigation { get; } = new();
     public AppShell App { get; }
 
+    /// <summary>True on the thread that runs this world's frames (the game's main thread).</summary>
+    public bool OnMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _frameThread);
+
+    /// <summary>The full-window screen the game is suspended behind, if any.</summary>
+    public IForegroundScreen? Foreground => _foreground;
+
+    /// <summary>True while a full-window screen holds the game suspended.</summary>
+    public bool IsSuspended => _foreground is not null;
+
+    /// <summary>
+    /// Suspends the game behind <paramref name="screen"/> until <see cref="EndForeground"/>; false when another
+    /// screen is already up (screens do not stack).
+    /// </summary>
+    public bool BeginForeground(IForegroundScreen screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (_foreground is not null) return false;
+        _foreground = screen;
+        Audio.Paused = true;
+        return true;
+    }
+
+    /// <summary>Lets the game run again if <paramref name="screen"/> is the one up.</summary>
+    public void EndForeground(IForegroundScreen screen)
+    {
+        if (!ReferenceEquals(_foreground, screen)) return;
+        _foreground = null;
+        Audio.Paused = false;
+    }
+
     /// <summary>Builds the first scene at once (no frame needed).</summary>
     public void Start(string nameOrIndex)
     {
         using var _ = EnterContext();
+        Volatile.Write(ref _frameThread, Environment.CurrentManagedThreadId);
         int i = Scenes.IndexOf(nameOrIndex);
         if (i < 0) throw new ArgumentException($"No scene '{nameOrIndex}'. Scenes: {string.Join(", ", Scenes.Definitions.Select((d, n) => $"{n} {d.Name}"))}");
         Scenes.LoadNow(Scenes.Definitions[i], i);
@@ -90,6 +125,13 @@ public sealed class World : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var _ = EnterContext();
+        Volatile.Write(ref _frameThread, Environment.CurrentManagedThreadId);
+        App.DeliverPauseNotices();
+        if (_foreground is { } screen)
+        {
+            SuspendedFrame(screen, realDeltaSeconds);
+            return;
+        }
 
         // 1. input, clock
         Input.BeginFrame();
@@ -121,6 +163,18 @@ public sealed class World : IDisposable
         Audio.EndFrame();
 
         // 4. end of frame
+        EndOfFrame();
+    }
+
+    // Behind a full-window screen the game's clocks, callbacks and waits (real-time ones too) stand still, so it
+    // resumes exactly where it was; the screen alone hears the pointer and keys and keeps its own time.
+    private void SuspendedFrame(IForegroundScreen screen, double realDeltaSeconds)
+    {
+        Input.BeginFrame();
+        Clock.SuspendedFrame();
+        UI.ProcessPointer();
+        try { screen.ForegroundFrame(realDeltaSeconds); }
+        catch (Exception ex) { LogException(null, ex); }
         EndOfFrame();
     }
 
@@ -202,7 +256,16 @@ public sealed class World : IDisposable
         }
         Scenes.ProcessPendingLoad();
         if (_needsCompaction) CompactRegistry();
-        Store.Flush();
+        Store.FlushDue(Clock.RealTime);
+    }
+
+    /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
+    public const string SaveProblemToast = "Progress will not be saved: the data folder cannot be written. The log says why.";
+    public const float SaveProblemToastSeconds = 10f;
+
+    private void ShowSaveProblem(string? problem)
+    {
+        if (problem is not null) App.ShowToast(SaveProblemToast, SaveProblemToastSeconds);
     }
 
     // --- objects ---

@@ -56,5 +56,8 @@ public sealed class Clock
         Accumulator += scaled;
     }
 
+    /// <summary>A frame in which the game is suspended: every clock of the game stands where it was.</summary>
+    internal void SuspendedFrame() => UnscaledDeltaTime = 0f;
+
     internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 }

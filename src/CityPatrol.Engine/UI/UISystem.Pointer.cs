@@ -16,6 +16,7 @@ public sealed partial class UISystem
         BuildNodes();
         var p = input.PointerPosition;
         int hit = HitIndex(p);
+        if (hit >= 0 && !Reachable(_nodes[hit].Go)) hit = -1;
         PointerTarget = hit < 0 ? null : _nodes[hit].Go;
         IsPointerOverUI = hit >= 0;
         var control = ControlFor(PointerTarget);
@@ -92,9 +93,14 @@ public sealed partial class UISystem
         return reason;
     }
 
+    /// <summary>While the game is suspended behind a full-window screen only that screen's controls can be reached.</summary>
+    private bool Reachable(GameObject go) =>
+        _world.Foreground is not { } screen || go == screen.Root || go.Transform.IsChildOf(screen.Root.Transform);
+
     private string? Blocker(Selectable s)
     {
         var go = s.GameObject;
+        if (!Reachable(go)) return $"'{go.Name}' is behind a full-window screen; the game is suspended.";
         if (!go.ActiveInHierarchy)
         {
             var hidden = go;

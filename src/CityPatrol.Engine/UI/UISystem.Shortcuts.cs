@@ -39,7 +39,7 @@ public sealed partial class UISystem
             foreach (var c in n.Go.Components)
             {
                 if (c is not Selectable { Shortcut: { Length: > 0 } action } s) continue;
-                if (!input.GetButtonDown(action) || Taken(action) || !CanOperate(s) || Covered(i)) continue;
+                if (!input.GetButtonDown(action) || Taken(action) || !CanOperate(s) || !Reachable(s.GameObject) || Covered(i)) continue;
                 Take(action);
                 _shortcutHits.Add((s, action));
             }

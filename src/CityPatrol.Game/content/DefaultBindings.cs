@@ -29,7 +29,7 @@ public static class DefaultBindings
         Define(GameAction.CallVehicle, Key.V, GamepadButton.LeftShoulder);
         // R resets the vehicle, so the result screens' restart takes T.
         Define(GameAction.Restart, Key.T, GamepadButton.East);
-        Define(GameAction.Home, Key.Backspace);
+        Define(GameAction.Home, Key.Backspace, Key.Home);
         // The radar phase has no driving, so its buttons may share the pad's driving buttons.
         Define(GameAction.Fine, Key.F, GamepadButton.South);
         Define(GameAction.Warn, Key.Q, GamepadButton.West);

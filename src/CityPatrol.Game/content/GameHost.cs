@@ -5,10 +5,12 @@ namespace CityPatrol.Game.Content;
 /// <summary>The headless host started on this game.</summary>
 public static class GameHost
 {
-    public static HeadlessHost Start(string scene = "GamePlay", string? dataDir = null, Action<WorldOptions>? configure = null)
+    /// <param name="services">The ad, reward and analytics managers; without them (the default) none are made.</param>
+    public static HeadlessHost Start(string scene = "GamePlay", string? dataDir = null, Action<WorldOptions>? configure = null,
+        MonetisationOptions? services = null)
     {
         // The game's statics outlive a world; every game started here begins from a clean slate.
         Core.GameStatics.ResetAll();
-        return HeadlessHost.Start(new CityPatrolGame(), scene, dataDir, configure);
+        return HeadlessHost.Start(new CityPatrolGame(services), scene, dataDir, configure);
     }
 }

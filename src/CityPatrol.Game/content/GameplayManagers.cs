@@ -33,6 +33,8 @@ public static class GameplayManagers
             ClipsSource = Source(managers, "ClipsSource", loop: true, volume: 0.6f),
             _VictoryAudio = Source(managers, "VictoryAudio", loop: false, volume: 0.9f),
             deathSource = Source(managers, "DeathSource", loop: false, volume: 0.9f),
+            hornSource = Source(managers, "HornSource", loop: false, volume: 0.8f),
+            hornClip = world.Audio.Load(AudioResourceNames.Horn),
             ShortClips =
             [
                 world.Audio.Load(AudioResourceNames.RadioChatter),

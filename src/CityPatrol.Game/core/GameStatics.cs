@@ -46,7 +46,13 @@ public static class GameStatics
         Missions.SpeedCamRadar.instance = null;
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
+        Missions.MissionManager8.Instance = null;
+        Missions.MissionManager4.Instance = null;
+        EnemyIndication.instance = null;
+        DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
         Missions.MissionManager11.instance = null;
+
+        Monetisation.MonetisationStatics.ResetAll();
     }
 }

@@ -55,8 +55,11 @@ public sealed class LoadingScreenInfo : Behaviour
             if (difficultyDetail is not null)
                 difficultyDetail.Text = data.HasTimeLimit ? TimeLeftPrefix + data.TotalTime.ToString(CultureInfo.InvariantCulture) : NoTimeLimitText;
         }
-        // AdsManager.ShowAd (an interstitial) is asked for InterstitialDelay seconds from here once the ad facade exists.
+        After(InterstitialDelay, showAD);
     }
+
+    /// <summary>The briefing's interstitial request.</summary>
+    public void showAD() => Monetisation.AdsManager.Insatance?.ShowAd();
 
     /// <summary>The bar's completion signal.</summary>
     public void OnBarComplete()

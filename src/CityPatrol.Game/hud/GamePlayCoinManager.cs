@@ -12,7 +12,7 @@ namespace CityPatrol.Game.Hud;
 /// <summary>
 /// Coins earned in play: a won mission's reward, counted up on the win screen and credited to the stored
 /// balance as the count-up starts; its doubling after a rewarded ad; street coins; the price of a refuel.
-/// Writes the stored balance directly.
+/// Pays and charges through the <see cref="CoinWallet"/>.
 /// </summary>
 public sealed class GamePlayCoinManager : Behaviour
 {
@@ -72,12 +72,24 @@ public sealed class GamePlayCoinManager : Behaviour
         newtotal = newbonus + newtimeCoin;
         StartRoutine(TimeBonusCount());
         AddCoins(newtotal);
+        _doubled = false;
         _AddButton?.SetActive(true);
     }
 
-    /// <summary>The double-reward ad paid out: the same reward once more.</summary>
+    /// <summary>True once this win's reward has been doubled.</summary>
+    public bool Doubled => _doubled;
+
+    private bool _doubled = true;
+
+    /// <summary>The double-reward ad paid out: the same reward once more, once per win.</summary>
     public void DoubleCoins()
     {
+        if (_doubled)
+        {
+            World.Log.Warning("Double coins: this win's reward was already doubled (or no win is being paid); nothing added");
+            return;
+        }
+        _doubled = true;
         AddCoins(newtotal);
         SetText(totalCoin, 2 * newtotal);
         _AddButton?.SetActive(false);
@@ -94,8 +106,8 @@ public sealed class GamePlayCoinManager : Behaviour
         AddCoins(StreetCoinValue);
     }
 
-    /// <summary>The price of a refuel; its button is live only when the balance covers it.</summary>
-    public void DeductCoins() => AddCoins(-FuelSystem.RefuelPrice);
+    /// <summary>Charges the price of a refuel; false (and nothing charged) when the balance does not cover it.</summary>
+    public bool DeductCoins() => CoinWallet.Of(World).Spend(FuelSystem.RefuelPrice);
 
     public void resetValus()
     {
@@ -105,18 +117,6 @@ public sealed class GamePlayCoinManager : Behaviour
         SetText(totalCoin, 0);
         _AddButton?.SetActive(false);
         foreach (var b in _Victorybuttons) b?.SetActive(false);
-    }
-
-    /// <summary>A win that pays nothing: the rows read 0, not the last reward, and the buttons are there at once.</summary>
-    public void NoReward()
-    {
-        newtotal = newbonus = newtimeCoin = 0;
-        totalCoins = timeCoin = BonusCoin = 0;
-        SetText(timeBonus, 0);
-        SetText(Bonus, 0);
-        SetText(totalCoin, 0);
-        _AddButton?.SetActive(false);
-        foreach (var b in _Victorybuttons) b?.SetActive(true);
     }
 
     private IEnumerator TimeBonusCount()
@@ -156,7 +156,7 @@ public sealed class GamePlayCoinManager : Behaviour
         foreach (var b in _Victorybuttons) b?.SetActive(true);
     }
 
-    private void AddCoins(int coins) => World.Store.SetInt(StoreKeys.TotalCoins, World.Store.GetInt(StoreKeys.TotalCoins) + coins);
+    private void AddCoins(int coins) => CoinWallet.Of(World).Add(coins);
 
     private static void SetText(Label? label, int value)
     {

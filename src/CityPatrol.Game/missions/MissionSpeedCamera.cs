@@ -205,6 +205,8 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         LiveMissions.Leave(this);
         // The lock frame may hang on a traffic car, which outlives the mission.
         if (PanelPrefab is { IsAlive: true } frame && !frame.Transform.IsChildOf(Transform)) World.Destroy(frame);
+        // Ended in the middle of a catch: the caught car goes back to the traffic rather than stand in its lane.
+        if (targetMesh is { IsAlive: true, IsPulledOver: true } caught) caught.CarSetBack();
     }
 
     /// <summary>The end of the intro: control back for the drive to the radar spot. The radar phase starts there.</summary>
@@ -448,7 +450,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         if (_camera is not null) _camera.FieldOfView = DriveFieldOfView;
         canvas?.SetActive(false);
         playerPrefCheck(Key);
-        UIManager.Instance?.oncomplete(UIManager.ResultWinNoBanner);
+        ReportResult(UIManager.ResultWinNoBanner);
     }
 
     // --- helpers ---

@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
+using CityPatrol.Game.Content;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
@@ -26,7 +27,8 @@ public sealed partial class SpawnManager
             UIManager.Instance?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            // Analytics: design event "UnlockCarFromGameplay_" + index and "GamePlayCar_" + index go here.
+            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
+            Monetisation.firebasecall.Instance?.Event("GamePlayCar_" + record.VehicleIndex);
             CheckParkedVehicles();
 
             _Player?.SetActive(false);
@@ -85,7 +87,8 @@ public sealed partial class SpawnManager
             UIManager.Instance?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            // Analytics: design event "UnlockBikeFromGameplay_" + index and "GamePlayBike_" + index go here.
+            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
+            Monetisation.firebasecall.Instance?.Event("GamePlayBike_" + record.VehicleIndex);
             CheckParkedVehicles();
 
             GameManager.vehicleType = VehicleType.Bike;
@@ -125,9 +128,10 @@ public sealed partial class SpawnManager
     public void SpawnVehicles(VehicleData vehicleData)
     {
         _vehicleData = vehicleData;
-        // Data_QN.AdType = 9 and RewardedAdsController.Instance.ShowRewardedAd go here; its payout calls
-        // DoSpawnVehicle. Without a rewarded-ad controller the vehicle comes at once.
-        DoSpawnVehicle();
+        // The ad's payout calls DoSpawnVehicle; without a rewarded-ad controller the vehicle comes at once.
+        Monetisation.Data_QN.AdType = Monetisation.Data_QN.CallVehicleKind;
+        if (Monetisation.RewardedAdsController.Instance is { } ads) ads.ShowRewardedAd();
+        else DoSpawnVehicle();
     }
 
     /// <summary>Brings the called vehicle to where the player is: beside the officer, or in place of the vehicle driven.</summary>
@@ -137,10 +141,24 @@ public sealed partial class SpawnManager
         SecondaryGameplayVehicle = _vehicleData;
         DummyObj = _PlayerCharacter is { ActiveInHierarchy: true } ? _PlayerCharacter : _Player;
         if (_vehicleData is null) return;
-        // Analytics: "BikeClaimed_FromMobile_" / "CarClaimed_FromMobile_" / "QuadBikeClaimed_FromMobile_" + index
-        // and the matching rewarded-ad events go here.
-        if (_vehicleData.VehicleType != VehicleType.Car) startBike();
-        else startCar();
+        int index = _vehicleData.VehicleIndex;
+        var fb = Monetisation.firebasecall.Instance;
+        var ga = Platform.Analytics.GameAnalytics.instance;
+        const Platform.Analytics.GAAdAction received = Platform.Analytics.GAAdAction.RewardReceived;
+        const Platform.Analytics.GAAdType video = Platform.Analytics.GAAdType.RewardedVideo;
+        if (_vehicleData.VehicleType != VehicleType.Car)
+        {
+            fb?.Event("BikeClaimed_FromMobile_" + index);
+            ga?.NewAdEvent(received, video, "adSdk", "BikeClaimed_FromMobile");
+            startBike();
+        }
+        else
+        {
+            bool car = index < Content.UI.VehicleCallPanel.FirstQuadIndex;
+            fb?.Event((car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile_") + index);
+            ga?.NewAdEvent(received, video, "adSdk", car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile");
+            startCar();
+        }
     }
 
     public void DisableButtons()
@@ -173,7 +191,22 @@ public sealed partial class SpawnManager
         else if (CarController is { IsAlive: true } car)
         {
             car.Respawn();
+            // Upright where it stood but still caught on a pole, a bench or a wall: the nearest road sets it free.
+            if (Wedged(car.GameObject)) RoadRescue.ToNearestRoad(car.GameObject);
         }
+    }
+
+    /// <summary>Solid things the reset car may not stand in.</summary>
+    private const int WedgeMask = (1 << Layers.Buildings) | (1 << Layers.Props) | (1 << Layers.Traffic) | (1 << Layers.Vehicles);
+
+    private static bool Wedged(GameObject car)
+    {
+        if (car.GetComponent<BoxCollider>() is not { } body) return false;
+        var t = car.Transform;
+        var centre = t.Position + System.Numerics.Vector3.Transform(body.Center, t.Rotation);
+        foreach (var other in car.World.Physics.OverlapBox(centre, body.Size * 0.5f, t.Rotation, WedgeMask))
+            if (!other.Transform.IsChildOf(t)) return true;
+        return false;
     }
 
     public void qualityCheck()

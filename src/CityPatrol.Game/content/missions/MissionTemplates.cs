@@ -15,6 +15,9 @@ public static class MissionTemplates
         GameMission.SpeedTraining => SpeedTrainingTemplate.Build(title, accent),
         GameMission.CheckpointsTraining => CheckpointTrainingTemplate.Build(title, accent),
         GameMission.SpeedCamera => SpeedCameraTemplate.Build(title, accent),
+        GameMission.PlaneCrash => PlaneCrashTemplate.Build(title, accent),
+        GameMission.CarCrash => CarAccidentTemplate.Build(title, accent),
+        GameMission.CarChase or GameMission.CarChaseTaxi or GameMission.CarChasePoliceHit => ChaseTemplate.Build(ChaseSettings.For(kind)!, title, accent),
         _ => null,
     };
 }

@@ -117,7 +117,7 @@ public static class SpeedCameraTemplate
 
     private static RadarSpot SpotFor(GameObject root, Vector3 from, Vector3? heading)
     {
-        if (CityMap.Of(root.World) is { } city && RadarSpot.Pick(city.Layout, root.World.Physics, from, PreferredDistance, heading) is { } spot)
+        if (CityMap.Of(root.World) is { } city && RadarSpot.Pick(city.Layout, root.World.Physics, from, PreferredDistance, heading, root.World.Navigation) is { } spot)
             return spot;
         // No city (a bare test scene): straight ahead of the player.
         var travel = -Vector3.UnitZ;

@@ -8,6 +8,8 @@ using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
 
+using CityPatrol.Game.Monetisation;
+
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
@@ -95,8 +97,7 @@ public static class FuelScreens
         UiKit.Text(button.GameObject, "Caption", "NOS", 28f, UIAnchor.Center, new Vector2(0f, 10f), new Vector2(100f, 34f));
         UiKit.Text(button.GameObject, "Refill", "REFILL", 14f, UIAnchor.Bottom, new Vector2(0f, -20f), new Vector2(100f, 20f),
             color: Palette.Text);
-        // The rewarded-ad request for a nitro refill (reward kind 7, paid out through FuelSystem.NosAdWatched) is
-        // bound here once rewarded ads exist; without an ad controller that kind grants nothing.
+        RewardButtons.Bind(button, Data_QN.NitroKind);
         return button;
     }
 
@@ -134,8 +135,8 @@ public static class FuelScreens
             new Vector2(240f, 30f), color: Palette.Gold);
         pay.OnClick.AddListener(() =>
         {
-            fuel.Refuel(CoinsRefuelAmount);
-            coins.DeductCoins();
+            // Charged first: a balance that no longer covers the price buys nothing.
+            if (coins.DeductCoins()) fuel.Refuel(CoinsRefuelAmount);
         });
         fuel.fuelRefillButton = pay;
 
@@ -144,8 +145,7 @@ public static class FuelScreens
         badge.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.35f), CornerRadius = 10f, RaycastTarget = false });
         UiKit.FillText(badge, "AdLabel", "AD", 22f, color: Palette.Gold);
         UiKit.Text(ad.GameObject, "Caption", "FULL TANK", 28f, UIAnchor.Center, new Vector2(32f, 0f), new Vector2(180f, 40f));
-        // The rewarded-ad request for a refuel (reward kind 6, paid out through FuelSystem.Refuel with 100) is bound
-        // here once rewarded ads exist; without an ad controller that kind grants nothing.
+        RewardButtons.Bind(ad, Data_QN.RefuelKind);
         return screen;
     }
 }

@@ -11,6 +11,8 @@ using CityPatrol.Game.Platform.Minimap;
 using CityPatrol.Game.Platform.Officer;
 using CityPatrol.Game.Vehicle;
 
+using CityPatrol.Game.Monetisation;
+
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
@@ -49,18 +51,18 @@ public static class GameplayScreens
 
         var car = UiKit.Stretch(canvas, CarCanvasName);
         var driving = DrivingButtonsLayout.Build(car);
+        SpeedGauge.Build(car);
         mapHud.AddComponent(new ShownWithScreens { screens = [tps, car] });
 
         var carEnter = Prompt(canvas, CarEnterName, "ENTER", Palette.PoliceBlue, ad: false, bike: false);
         carEnter.OnClick.AddListener(spawner.startCar);
         var bikeEnter = Prompt(canvas, BikeEnterName, "RIDE", Palette.PoliceBlue, ad: false, bike: true);
         bikeEnter.OnClick.AddListener(spawner.startBike);
-        // The enter-by-ad prompts go to the rewarded-ad layer (RewardOfferPanel.ShowRewardedAd with reward kind 5
-        // for a car, 8 for a bike); until it exists the vehicle is taken at once, as it is without an ad controller.
+        // The enter-by-ad prompts ask for a rewarded ad; without the ad layer the vehicle is taken at once.
         var carEnterAd = Prompt(canvas, CarEnterAdName, "DRIVE", Palette.Warning, ad: true, bike: false);
-        carEnterAd.OnClick.AddListener(spawner.startCar);
+        RewardButtons.Bind(carEnterAd, Data_QN.CarKind);
         var bikeEnterAd = Prompt(canvas, BikeEnterAdName, "RIDE", Palette.Warning, ad: true, bike: true);
-        bikeEnterAd.OnClick.AddListener(spawner.startBike);
+        RewardButtons.Bind(bikeEnterAd, Data_QN.BikeKind);
 
         var flashCanvas = UiKit.Canvas(world, "FlashCanvas", sortOrder: 60);
         var flash = UiKit.Backdrop(flashCanvas, FlashName, Color.White);

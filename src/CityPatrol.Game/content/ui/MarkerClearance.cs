@@ -12,7 +12,7 @@ public static class MarkerClearance
     private static readonly string[] PanelNames =
     [
         GameplayScreens.MinimapName, GameplayScreens.MoveStickName, CoinHud.CounterName, PauseScreen.PauseButtonName,
-        VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, FuelScreens.FuelGaugeName,
+        VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, ResultScreens.ResetButtonName, FuelScreens.FuelGaugeName,
         FuelScreens.NosGaugeName,
     ];
 

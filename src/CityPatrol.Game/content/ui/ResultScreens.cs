@@ -7,6 +7,8 @@ using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Minimap;
 
+using CityPatrol.Game.Monetisation;
+
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
@@ -26,6 +28,7 @@ public static class ResultScreens
     public const string SirenButtonName = "SirenButton";
     public const string SirenOverlayName = "SirenOverlay";
     public const string MapButtonName = "MapButton";
+    public const string ResetButtonName = "ResetButton";
     public const string FullMapName = "FullMap";
 
     /// <summary>The offer popup's width and margins at the right edge, which the big map keeps clear of.</summary>
@@ -61,17 +64,18 @@ public static class ResultScreens
         var bonus = Row(card, "Bonus", "MISSION BONUS", 160f);
         var total = Row(card, "TotalCoins", "TOTAL", 222f, 40f);
         var buttons = Buttons(card, hud, "Win");
-        // Doubling is paid by a rewarded ad; until the ad layer exists the offer is not made (the coin manager
-        // shows the button only when it is given one).
+        // Doubling is paid by a rewarded ad: the coin manager shows the button with each win and hides it once paid.
         var twice = UiKit.Button(card, DoubleButtonName, "x2 COINS", UIAnchor.TopRight, new Vector2(-36f, 222f), new Vector2(170f, 52f),
             Palette.Warning, fontSize: 24f);
         twice.GameObject.SetActive(false);
+        RewardButtons.Bind(twice, Data_QN.DoubleCoinsKind);
         if (coins is not null)
         {
             coins.timeBonus = time;
             coins.Bonus = bonus;
             coins.totalCoin = total;
             coins._Victorybuttons = buttons;
+            coins._AddButton = twice.GameObject;
         }
         return panel;
     }
@@ -145,6 +149,10 @@ public static class ResultScreens
         var map = UiKit.Button(car, MapButtonName, "MAP", UIAnchor.TopLeft, new Vector2(270f, 262f), new Vector2(110f, 56f), Palette.Panel,
             shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         map.OnClick.AddListener(hud.ToggleMap);
+        var reset = UiKit.Button(car, ResetButtonName, "RESET", UIAnchor.TopLeft, new Vector2(390f, 262f), new Vector2(110f, 56f), Palette.Panel,
+            shortcut: nameof(GameAction.ResetVehicle), keyHint: "R", fontSize: 22f);
+        reset.OnClick.AddListener(hud.resetCar);
+        hud.resetButton = reset.GameObject;
 
         var camera = world.FindObjectOfType<MinimapCamera>(includeInactive: true);
         hud.minimapCamera = hud.fullMapCamera = camera;

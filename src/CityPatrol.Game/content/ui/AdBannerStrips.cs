@@ -1,0 +1,55 @@
+using System.Numerics;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Platform.Ads;
+
+namespace CityPatrol.Game.Content.UI;
+
+/// <summary>
+/// The two banner strips. The top banner sits at the top centre between the minimap (left) and the coin counter
+/// (right); the rectangle sits at the left edge below the call button and above the steering buttons.
+/// </summary>
+public static class AdBannerStrips
+{
+    public static readonly Vector2 TopAt = new(0f, 6f), TopSize = new(560f, 62f);
+    public static readonly Vector2 RectAt = new(10f, 336f), RectSize = new(240f, 200f);
+
+    public static GameObject Top(GameObject canvas, string name)
+    {
+        var strip = Frame(canvas, name, UIAnchor.Top, TopAt, TopSize, out var content, out var unit);
+        UiKit.Text(content, "BannerBrand", "CITY PATROL", 26f, UIAnchor.Left, new Vector2(18f, -6f), new Vector2(220f, 36f), TextAlign.Left,
+            Palette.Gold);
+        UiKit.Text(content, "BannerLine", "New cases every day. Play now!", 18f, UIAnchor.Right, new Vector2(-18f, -6f), new Vector2(300f, 30f),
+            TextAlign.Right);
+        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -2f), new Vector2(300f, 16f));
+        return strip;
+    }
+
+    public static GameObject Rect(GameObject canvas, string name)
+    {
+        var strip = Frame(canvas, name, UIAnchor.TopLeft, RectAt, RectSize, out var content, out var unit);
+        UiKit.Panel(content, "RectLights", UIAnchor.Top, new Vector2(0f, 14f), new Vector2(200f, 12f), Palette.PoliceRed, 6f);
+        UiKit.Text(content, "RectBrand", "CITY\nPATROL", 40f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(220f, 96f), color: Palette.Gold);
+        UiKit.Text(content, "RectLine", "Your shift starts now", 18f, UIAnchor.Top, new Vector2(0f, 136f), new Vector2(220f, 28f));
+        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(220f, 16f));
+        return strip;
+    }
+
+    private static GameObject Frame(GameObject canvas, string name, UIAnchor anchor, Vector2 at, Vector2 size, out GameObject content,
+        out GameObject unit)
+    {
+        var frame = UiKit.Panel(canvas, name, anchor, at, size, Color.FromHex("#0B1220E6"), 8f);
+        frame.BorderWidth = 2f;
+        frame.BorderColor = Palette.TextDim.WithAlpha(0.6f);
+        var go = frame.GameObject;
+        UiKit.Text(go, "AdMark", "Ad", 12f, UIAnchor.TopRight, new Vector2(-4f, 2f), new Vector2(24f, 14f), color: Palette.TextDim);
+        content = UiKit.Stretch(go, "BannerContent");
+        var label = UiKit.Text(content, "BannerUnit", "", 11f, UIAnchor.Bottom, Vector2.Zero, new Vector2(200f, 14f), color: Palette.TextDim);
+        unit = label.GameObject;
+        go.AddComponent(new BannerStrip { Content = content, Unit = label });
+        content.SetActive(false);
+        go.SetActive(false);
+        return go;
+    }
+}

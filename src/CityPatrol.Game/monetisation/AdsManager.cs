@@ -1,0 +1,136 @@
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Platform.Analytics;
+
+namespace CityPatrol.Game.Monetisation;
+
+/// <summary>
+/// The game's single entry point for advertisements: interstitials under the pacing rule, rewarded ads, the
+/// app-open ad, the top banner and the rectangle banner. Drives the "Max" network itself and reaches the "Admob"
+/// network through <see cref="AdsMediatorManagerVL"/>. One instance for the whole run; a second copy removes itself.
+/// </summary>
+public sealed partial class AdsManager : Behaviour
+{
+    public const string MaxNetwork = AdServiceSettings.Max;
+    public const int AppOpenDelayMs = 4500;
+
+    public static AdsManager? Insatance;
+
+    /// <summary>A full-screen ad (or the review sheet) took the screen; the next return to the foreground shows no app-open ad.</summary>
+    public static bool isInterstitialAdPresent = true;
+
+    public static bool isRectBannerAdPresent;
+    public static bool MaxBanner;
+    public static bool IsRemoteAdsOn;
+    public static bool InterIsTimeDependant;
+    public static bool InterOverallTimeDependant;
+    public static long TimeDurationThreshold = 20;
+    public static bool IsMaxInitialized;
+    public static bool IsAdmobInitialized;
+
+    // Settings: local unit ids and key of the house-ad service (scene set-up).
+    public string MaxSdkKey = "";
+    public string InterstitialAdUnitId = "", RewardedAdUnitId = "", AppOpenAdUnitId = "";
+    public string BannerAdUnitId = "ENTER_BANNER_AD_UNIT_ID_HERE", MRecAdUnitId = "ENTER_MREC_AD_UNIT_ID_HERE";
+
+    public bool IsRewardedLoaded;
+    public int interstitialRetryAttempt, rewardedRetryAttempt;
+
+    /// <summary>Pacing timer in scaled seconds; 0 whenever a show routine shows an interstitial.</summary>
+    public float TimeDuration;
+
+    public GameObject? AdLoadingInst;
+
+    /// <summary>A "Max" interstitial is up in place of a rewarded ad; the reward is due when it closes.</summary>
+    public bool RewardedGiven;
+
+    /// <summary>The ad service, the revenue file and the wrapper's peers (scene set-up).</summary>
+    public LocalAdService? Service;
+
+    public AnalyticsLog? Sink;
+
+    private bool _initializing;
+
+    private LocalAdNetwork? Max => Service?.Network(MaxNetwork);
+
+    protected override void OnWake()
+    {
+        if (Insatance is { IsAlive: true } && Insatance != this)
+        {
+            // A second copy must not register its notices a second time.
+            Destroy(GameObject);
+            return;
+        }
+        Insatance = this;
+        World.DontDestroyOnLoad(GameObject);
+        GameAnalytics.instance?.Initialize();
+        World.App.PauseChanged += OnApplicationPause;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Insatance != this) return;
+        Insatance = null;
+        World.App.PauseChanged -= OnApplicationPause;
+    }
+
+    protected override void OnFirstFrame() => StartUp();
+
+    private async void StartUp()
+    {
+        World.Render.VSync = false;
+        InitializeSdk();
+        await Delay(AppOpenDelayMs);
+        ShowAdIfReady();
+    }
+
+    // The local service needs no key; an empty one is refused, as a network would.
+    private void InitializeSdk()
+    {
+        if (_initializing) return;
+        _initializing = true;
+        if (string.IsNullOrWhiteSpace(MaxSdkKey) || Service is null)
+        {
+            World.Log.Warning("RB >> Max SDK not initialised: no key or no ad service");
+            return;
+        }
+        After(0f, OnSdkInitialized);
+    }
+
+    private void OnSdkInitialized()
+    {
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+        IsMaxInitialized = true;
+        InitializeRectBannerAds();
+        InitializeAppOpen();
+    }
+
+    protected override void OnFrame() => TimeDuration += World.Clock.DeltaTime;
+
+    public void ShowLogs(string log) => World.Log.Info("RB >> " + log);
+
+    public void SetMaxBanner(bool isBanner) => MaxBanner = isBanner;
+
+    /// <summary>Runs a "Max" notice on the main thread: the network's notices are handled as if there, whatever thread brings them.</summary>
+    private void OnMain(Action notice)
+    {
+        if (World.OnMainThread) notice();
+        else World.Scheduler.Post(notice, this);
+    }
+
+    // The revenue report of every "Max" format: straight to analytics (not held back), then to attribution.
+    private void OnPaid(AdImpression impression)
+    {
+        Sink?.Record(firebasecall.Service, "event", "ad_impression",
+        [
+            new("ad_platform", "AppLovin"),
+            new("ad_source", impression.NetworkName),
+            new("ad_unit_name", impression.AdUnitId),
+            new("ad_format", impression.Format),
+            new("value", impression.RevenueUsd),
+            new("currency", "USD"),
+        ]);
+        AdjustCustomEvent.Instance?.SendMaxRevEvent(impression.AdUnitId, impression);
+    }
+}

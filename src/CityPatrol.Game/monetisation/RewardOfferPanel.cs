@@ -1,0 +1,21 @@
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Monetisation;
+
+/// <summary>On panels with watch-an-ad buttons: each button passes its reward kind.</summary>
+public sealed class RewardOfferPanel : Behaviour
+{
+    public void ShowRewardedAd(int AdType)
+    {
+        Data_QN.AdType = AdType;
+        if (RewardedAdsController.Instance is { } controller)
+        {
+            controller.ShowRewardedAd();
+            return;
+        }
+        // Without the ad layer the two vehicle kinds are taken at once; every other kind needs its ad.
+        if (AdType == Data_QN.BikeKind) SpawnManager.instance?.startBike();
+        else if (AdType == Data_QN.CarKind) SpawnManager.instance?.startCar();
+    }
+}
