@@ -177,7 +177,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         using var _ = run;
         var host = run.Host;
         var before = StreetJobTestKit.Untouched.Of(run);
-        var pilot = new Autopilot(host) { Until = () => script.ishuntStarted };
+        var pilot = new Autopilot(host) { StopWhen = () => script.ishuntStarted };
         bool there = pilot.DriveRoute(timeoutSeconds: script.timer, arriveRadius: 3f, cruiseKmh: 45f);
         foreach (var e in pilot.Events) output.WriteLine(e);
         Assert.True(there && script.ishuntStarted, $"never got to the park ({script.distanceText!.Text} left)");
@@ -196,7 +196,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             var life = prey.GetComponent<AnimalHealth>()!;
             float health = life.health;
             var through = prey.Transform.Position + Vector3.Normalize((prey.Transform.Position - car) with { Y = 0f }) * 8f;
-            pilot.Until = () => life.health < health || !script.isMissionStarted;
+            pilot.StopWhen = () => life.health < health || !script.isMissionStarted;
             pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 10, arriveRadius: 2f, cruiseKmh: 30f);
             if (life.health < health) output.WriteLine($"{prey.Name} hit, {life.health:0} left, {script._RemAnimals} animals, {script.timer:0} s");
         }

@@ -337,7 +337,9 @@ public abstract class MissionScript : Behaviour
         isMissionStarted = false;
         TakeControl();
         UIManager.Instance?.abortButton?.SetActive(false);
-        if (panelDelay > 0f) After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
+        // The script's own After takes no calls once it has ended; this one is the result's own, and it still
+        // ends with the object (or with another result taken first).
+        if (panelDelay > 0f) base.After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
         else UIManager.Instance?.showResultPanel(won);
     }
 }
