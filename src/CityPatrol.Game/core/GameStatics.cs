@@ -52,6 +52,7 @@ public static class GameStatics
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
         Missions.MissionManager11.instance = null;
+        Missions.MissionManager12.Instance = null;
 
         Monetisation.MonetisationStatics.ResetAll();
     }
