@@ -58,6 +58,8 @@ public static class GameStatics
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
+        Missions.MissionManager11.instance = null;
+        Missions.MissionManager12.Instance = null;
 
         Monetisation.MonetisationStatics.ResetAll();
     }
