@@ -47,6 +47,11 @@ public static class DesktopHost
 
         var game = makeGame(options);
         string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolder.Prepare(dataDir) is { } badFolder)
+        {
+            Console.Error.WriteLine($"CityPatrol: {badFolder}. Choose another with --data-dir DIR or {DataFolder.EnvironmentVariable}.");
+            return 4;
+        }
         var world = new World(game, new WorldOptions { DataDir = dataDir, Headless = false, Platform = new DesktopPlatform() });
         try
         {

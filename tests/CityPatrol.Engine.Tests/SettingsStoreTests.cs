@@ -23,7 +23,8 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("TotalCoins", 2500);
         store.SetInt("Car" + 4, 1);
         store.SetFloat("SoundValue", 0.3f);
-        store.SetFloat("Odd", float.NaN);
+        store.SetFloat("Odd", 2f);
+        store.SetFloat("Odd", float.NaN); // not kept: forgets the key
         store.SetString("Record", "{\"currDay\":3} 接受 \"quoted\"");
         Assert.True(store.Flush());
 
@@ -31,7 +32,8 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2500, again.GetInt("TotalCoins"));
         Assert.Equal(1, again.GetInt("Car4"));
         Assert.Equal(0.3f, again.GetFloat("SoundValue"));
-        Assert.True(float.IsNaN(again.GetFloat("Odd")));
+        Assert.Equal(4f, again.GetFloat("Odd", 4f));
+        Assert.False(again.HasKey("Odd"));
         Assert.Equal("{\"currDay\":3} 接受 \"quoted\"", again.GetString("Record"));
         Assert.True(again.HasKey("Car4"));
         Assert.False(again.HasKey("car4")); // keys are case-sensitive
@@ -52,7 +54,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("TotalCoins", 20);
         store.Flush(); // now the backup holds 10, the main file 20
         File.WriteAllText(FilePath, mainContent);
-        if (!backupGood) File.WriteAllText(AtomicFile.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": \"x\"}}");
+        if (!backupGood) File.WriteAllText(SettingsStore.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": \"x\"}}");
 
         var reloaded = new SettingsStore(FilePath, _log);
 
@@ -67,7 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("TotalCoins", 300);
         store.Flush();
         // A crash mid-write leaves a partial temporary file beside the intact main file.
-        File.WriteAllBytes(AtomicFile.TempPath(FilePath), Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoi"));
+        File.WriteAllBytes(SettingsStore.TempPath(FilePath), Encoding.UTF8.GetBytes("{\"ints\": {\"TotalCoi"));
 
         var reloaded = new SettingsStore(FilePath, _log);
         Assert.Equal(300, reloaded.GetInt("TotalCoins"));
@@ -83,13 +85,77 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = new SettingsStore(FilePath, _log);
         store.SetInt("TotalCoins", 1);
-        Directory.CreateDirectory(AtomicFile.TempPath(FilePath)); // the temporary path is blocked
+        Directory.CreateDirectory(SettingsStore.TempPath(FilePath)); // the temporary path is blocked
         Assert.False(store.Flush());
         Assert.True(store.IsDirty);
         Assert.Equal(1, store.GetInt("TotalCoins"));
-        Directory.Delete(AtomicFile.TempPath(FilePath));
+        Directory.Delete(SettingsStore.TempPath(FilePath));
         Assert.True(store.Flush());
         Assert.Equal(1, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_folder_that_refuses_saves_is_announced_once_on_screen_and_in_the_log_and_retried_ever_more_rarely()
+    {
+        var files = new RefusingFiles();
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir, configure: o => o.StoreFiles = files);
+        host.Store.SetInt("TotalCoins", 10);
+        host.Step();
+        Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
+        // Later failed tries put up no toast again (each would show for 10 s).
+        for (int i = 0; i < 25; i++)
+        {
+            host.Advance(4);
+            Assert.Equal(i < 2 ? 1 : 0, host.World.App.ActiveToasts.Count);
+        }
+
+        // Tries at 0, 1, 3, 7, 15, 31 and 63 s, not one a frame; the next would be at 123 s.
+        Assert.Equal(7, files.Tries);
+        Assert.Single(host.World.Log.Recent, e => e.Level == LogLevel.Warning && e.Text.Contains("could not be saved"));
+        Assert.True(host.World.Log.Contains("Progress will not be kept", LogLevel.Warning));
+        Assert.Equal(10, host.Store.GetInt("TotalCoins"));
+
+        // The folder works again: saved at the next try, and said so.
+        files.Refuse = false;
+        host.Advance(SettingsStore.MaxRetrySeconds + 1);
+        Assert.False(host.Store.IsDirty);
+        Assert.Null(host.Store.SaveProblem);
+        Assert.True(host.World.Log.Contains("Settings saved again", LogLevel.Info));
+        Assert.Equal(10, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+        Assert.Empty(host.World.App.ActiveToasts);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_announced_at_start_before_anything_changes()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 40);
+        store.Flush();
+        // Nothing can be made where the start's check makes its file.
+        Directory.CreateDirectory(FilePath + ".probe");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
+        Assert.Single(host.World.Log.Recent, e => e.Level == LogLevel.Warning);
+        Assert.Equal(40, host.Store.GetInt("TotalCoins"));
+        Assert.False(host.Store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(true, true, Hosting.World.RestoredToast)]
+    [InlineData(true, false, Hosting.World.StartedAfreshToast)]
+    [InlineData(false, true, null)] // a save cut short between its renames: the backup is the last save, nothing to tell
+    public void A_start_that_had_to_recover_the_saved_progress_says_so_on_screen(bool damagedFile, bool goodBackup, string? toast)
+    {
+        if (damagedFile) File.WriteAllText(FilePath, "{\"ints\": {\"TotalCoi");
+        if (goodBackup) File.WriteAllText(SettingsStore.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": 70}}");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(toast is null ? [] : [toast], host.World.App.ActiveToasts.Select(t => t.Text));
+        Assert.Equal(goodBackup ? 70 : 0, host.Store.GetInt("TotalCoins"));
+        Assert.Equal(damagedFile, File.Exists(SettingsStore.DamagedPath(FilePath)));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ namespace CityPatrol.Game.Tests;
 /// route line on the map, or points it is given) by pure pursuit, keeps a cruise speed, slows for bends and for
 /// what stands ahead, stops at the goal, and backs out when it is stuck. It steps the host itself.
 /// </summary>
-internal sealed class Autopilot
+internal sealed partial class Autopilot
 {
     /// <summary>Deceleration the speed plan counts on, m/s²: well inside the brakes, so it never overshoots.</summary>
     public const float PlanDeceleration = 3.5f;
@@ -77,6 +77,9 @@ internal sealed class Autopilot
 
     /// <summary>Called after every frame the autopilot runs: a test's own watch (a log line, a condition to note).</summary>
     public Action? EachFrame { get; set; }
+
+    /// <summary>Ends a drive as arrived the frame this is true (the game took the car over on arrival, a mission won on the way, say).</summary>
+    public Func<bool>? StopWhen { get; set; }
 
     /// <summary>Corners of the line followed last (flat).</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
@@ -157,6 +160,11 @@ internal sealed class Autopilot
         {
             while (clock.UnscaledTime < end)
             {
+                if (StopWhen?.Invoke() == true)
+                {
+                    Release();
+                    return true;
+                }
                 if (Vehicle is not { } vehicle || Driven(vehicle) is not { } car)
                 {
                     Release();

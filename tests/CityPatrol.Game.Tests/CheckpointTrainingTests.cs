@@ -180,7 +180,8 @@ public sealed class CheckpointTrainingTests
 
         cp.DriveThrough(cp.Gate(6));
 
-        Assert.Equal(script.checkpoints.Length, script.index);
+        // The failed drill hears no more checkpoints.
+        Assert.Equal(script.checkpoints.Length - 1, script.index);
         Assert.False(run.Shown(ResultScreens.SuccessBannerName));
         Assert.Equal(0, run.World.Store.GetInt(StoreKeys.MissionCheckPoint, 0));
     }

@@ -22,7 +22,7 @@ public class FreeDrivingFlowTests
     }
 
     [Fact]
-    public void After_the_river_the_offer_waits_for_continue_and_the_car_drives_on_from_the_nearest_road()
+    public void After_the_river_the_offer_waits_for_continue_its_countdown_starts_again_and_the_car_drives_on_from_the_nearest_road()
     {
         using var run = new MissionRun(popUpSeconds: 8);
         var car = run.Car!;
@@ -38,9 +38,6 @@ public class FreeDrivingFlowTests
         Assert.True(run.Shown(ResultScreens.FailPanelName));
 
         run.Host.Click("Fail" + ResultScreens.ContinueButtonName);
-        // Held, not lost: it comes as soon as driving is back, not a whole pop-up time later.
-        run.WaitForOffer(1.0);
-
         run.Host.Advance(2);
         var city = CityMap.Of(run.World)!.Layout;
         var t = car.Transform;
@@ -51,6 +48,11 @@ public class FreeDrivingFlowTests
         Assert.True(car.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f, "not at rest");
         Assert.False(detector.inWater);
         Assert.True(run.Spawner.canControl);
+
+        // Continue starts the countdown again: the offer that ran out under the screen comes a whole pop-up time later.
+        run.Host.Advance(8 - 2 - 0.5);
+        Assert.False(run.Popup.ActiveInHierarchy);
+        run.WaitForOffer(1.0);
     }
 
     [Fact]

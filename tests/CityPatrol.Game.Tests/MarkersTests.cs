@@ -72,8 +72,10 @@ public class MarkersTests
         Assert.All(areas, a => Assert.True(a!.CompareTag(StaticVariables.MissionTag)));
         var records = areas.Select(a => a!.GetComponent<ManageMissionData>()!.thisMissionData!).ToArray();
         var catalogue = MainMissionManager.Instance!.missionData;
-        Assert.All(records, r => Assert.Contains(r, catalogue));
-        Assert.Equal(Enum.GetValues<GameMission>().Order(), records.Select(r => r.thisMission).Distinct().Order());
+        // The street jobs' areas hold records of their own; every other area one of the catalogue.
+        Assert.All(records.Where(r => !r.StreetJob), r => Assert.Contains(r, catalogue));
+        Assert.All(records.Where(r => r.StreetJob), r => Assert.DoesNotContain(r, catalogue));
+        Assert.Equal(Enum.GetValues<GameMission>().Order(), records.Where(r => !r.StreetJob).Select(r => r.thisMission).Distinct().Order());
 
         foreach (var volume in areas.Concat(world.FindAllWithTag(StaticVariables.FuelTag)))
         {

@@ -34,17 +34,18 @@ internal sealed class MissionRun : IDisposable
     private readonly SpawnRun _run;
 
     /// <summary>Starts the scene with offers every <paramref name="popUpSeconds"/> and, when asked, the player in a car.</summary>
-    public MissionRun(long popUpSeconds = 30, bool drive = true, Action<SettingsStore>? stored = null, MonetisationOptions? services = null,
-        Action<string>? files = null)
+    public MissionRun(long popUpSeconds = 30, bool drive = true, Action<SettingsStore>? stored = null, VehicleType vehicle = VehicleType.Car,
+        int vehicleIndex = 0, MonetisationOptions? services = null, Action<string>? files = null)
     {
         _run = new SpawnRun(stored, services, files);
         MainMissionManager.NotificationPopUpTime = popUpSeconds;
         if (!drive) return;
         _run.SkipIntro();
-        Car = _run.Take(VehicleType.Car, 0);
+        Car = _run.Take(vehicle, vehicleIndex);
     }
 
     public HeadlessHost Host => _run.Host;
+    public SpawnRun Spawn => _run;
     public World World => _run.World;
     public string? DataDir => _run.DataDir;
     public MainMissionManager Missions => MainMissionManager.Instance!;

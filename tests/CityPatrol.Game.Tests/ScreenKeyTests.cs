@@ -87,17 +87,34 @@ public sealed class ScreenKeyTests
     }
 
     [Fact]
-    public void Backspace_on_the_pause_panel_over_the_fail_screen_presses_the_panels_button_not_home()
+    public void The_fail_screen_owns_the_keys_Escape_opens_no_pause_panel_and_Backspace_is_its_home()
     {
         using var run = FailedWithOffer();
         run.Host.TapKey(Key.Escape);
-        Assert.True(run.Shown(MissionScreens.SkipButtonName));
+        Assert.False(run.Shown(PauseScreen.PausePanelName));
+        Assert.False(run.Shown(MissionScreens.SkipButtonName));
+        Assert.Equal(1f, run.World.Clock.TimeScale);
+
+        // Backspace is the screen's home, not the offer's decline beneath it.
+        run.Host.TapKey(Key.Backspace);
+        Assert.True(run.Ui.GoingHome);
+        Assert.True(run.Popup.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_the_call_panel_open_over_an_offer_one_Backspace_closes_the_panel_and_the_next_declines()
+    {
+        using var run = new MissionRun(popUpSeconds: 2);
+        run.WaitForOffer(4);
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.DeclineButtonName), 3), "the offer never offered decline");
+        run.Host.TapKey(Key.V);
+        Assert.True(run.Shown(VehicleCallPanel.PanelName));
 
         run.Host.TapKey(Key.Backspace);
-        Assert.False(run.Shown(PauseScreen.PausePanelName));
-        Assert.False(run.Ui.GoingHome);
-        Assert.False(run.Shown(MissionScreens.BriefingName));
-        run.Host.Advance(UIManager.HomeFillSeconds + 0.5);
-        Assert.Equal(2, run.World.Scenes.ActiveScene.BuildIndex);
+        Assert.False(run.Shown(VehicleCallPanel.PanelName));
+        Assert.True(run.Popup.ActiveInHierarchy);
+
+        run.Host.TapKey(Key.Backspace);
+        Assert.False(run.Popup.ActiveInHierarchy);
     }
 }

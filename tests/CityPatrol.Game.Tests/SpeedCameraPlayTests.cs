@@ -50,8 +50,8 @@ public sealed class SpeedCameraPlayTests(ITestOutputHelper output)
         Assert.True(run.Shown(ResultScreens.WinPanelName));
         Assert.Equal(1, run.World.Store.GetInt(MissionSpeedCamera.Key, 0));
 
-        // Continue: free driving again with the car camera.
-        Assert.True(host.RunUntil(() => host.CanClick("Win" + ResultScreens.ContinueButtonName), 3), "the win screen never offered continue");
+        // Continue, once the count-up is over: free driving again with the car camera.
+        Assert.True(host.RunUntil(() => host.CanClick("Win" + ResultScreens.ContinueButtonName), 8), "the win screen never offered continue");
         host.Click("Win" + ResultScreens.ContinueButtonName);
         host.Step(2);
         Assert.Null(MissionSpeedCamera.instance);

@@ -99,13 +99,62 @@ public class TrafficPullOverTests
         var carPos = world.CreateObject("CarPos").Transform;
         carPos.Position = new Vector3(5f, 0f, -7f);
 
-        // No speed-camera mission runs: the car is parked and stays parked.
+        parts.CarSetBack();
+        Assert.False(car.ActiveSelf);
+        Assert.All(wheels, w => Assert.True(w.Enabled));
+        Assert.DoesNotContain(host.Log.Recent, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(0.5)] // before the flash
+    [InlineData(2.5)] // between the flash and the parking
+    [InlineData(5.0)] // parked, showing
+    public void A_car_caught_for_a_mission_that_ends_goes_back_to_the_traffic_by_itself(double endAfter)
+    {
+        using var host = HeadlessHost.Start(new TrafficTestGame());
+        var world = host.World;
+        var car = world.CreateObject("Caught");
+        var wheels = new[] { car.CreateChild("WheelL").AddComponent<TrafficWheel>(), car.CreateChild("WheelR").AddComponent<TrafficWheel>() };
+        var parts = car.AddComponent(new TrafficCarComponents { simpleCarWheels = wheels });
+        var carPos = world.CreateObject("CarPos").Transform;
+        int setBacks = 0;
+        var mission = world.CreateObject("Mission").AddComponent(new SpeedCameraStandIn { onSetCarBack = () => setBacks++ });
+        LiveMissions.MissionSpeedCamera = mission;
+
+        parts.CarSetParent(carPos);
+        host.Advance(endAfter);
+        world.Destroy(mission.GameObject);
+        host.Advance(9.0);
+
+        // Off the road and ready for reuse, not left standing with its driving and wheels off; the mission was not called.
+        Assert.False(car.ActiveSelf);
+        Assert.All(wheels, w => Assert.True(w.Enabled));
+        Assert.Equal(0, setBacks);
+        LiveMissions.Clear();
+    }
+
+    [Fact]
+    public void A_bare_car_parks_for_a_mission_and_goes_back_when_told()
+    {
+        using var host = HeadlessHost.Start(new TrafficTestGame());
+        var world = host.World;
+        var car = world.CreateObject("Bare");
+        var wheels = new[] { car.CreateChild("WheelL").AddComponent<TrafficWheel>(), car.CreateChild("WheelR").AddComponent<TrafficWheel>() };
+        var parts = car.AddComponent(new TrafficCarComponents { simpleCarWheels = wheels });
+        car.SetActive(false);
+        var carPos = world.CreateObject("CarPos").Transform;
+        carPos.Position = new Vector3(5f, 0f, -7f);
+        int setBacks = 0;
+        LiveMissions.MissionSpeedCamera = world.CreateObject("Mission").AddComponent(new SpeedCameraStandIn { onSetCarBack = () => setBacks++ });
+
         world.Clock.TimeScale = 0f;
         parts.CarSetParent(carPos);
         host.Advance(8.0);
         Assert.True(car.ActiveSelf);
         Assert.Equal(carPos.Position, car.Transform.Position);
         Assert.All(wheels, w => Assert.False(w.Enabled));
+        Assert.Equal(1, setBacks);
+        LiveMissions.Clear();
 
         parts.CarSetBack();
         Assert.False(car.ActiveSelf);

@@ -42,7 +42,7 @@ public sealed class World : IDisposable
         DataDir = options.DataDir is null ? null : Path.GetFullPath(options.DataDir);
         if (DataDir is not null) Directory.CreateDirectory(DataDir);
         Log = new Log(DataDir is null ? null : Path.Combine(DataDir, "log.txt"), options.LogToConsole);
-        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log);
+        Store = DataDir is null ? new SettingsStore(Log) : new SettingsStore(Path.Combine(DataDir, SettingsStore.FileName), Log, options.StoreFiles);
         Clock = new Clock();
         _context = new MainThreadContext(this);
         Scheduler = new Scheduler(this);
@@ -53,6 +53,11 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Render = new RenderSettings();
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
+        if (Store.Recovery != StoreRecovery.None)
+            App.ShowToast(Store.Recovery == StoreRecovery.FromBackup ? RestoredToast : StartedAfreshToast, SaveProblemToastSeconds);
+        Store.SaveProblemChanged += ShowSaveProblem;
+        ShowSaveProblem(Store.SaveProblem);
+        Store.CheckWritable();
         using (EnterContext())
         {
             try { game.Configure(this); }
@@ -254,7 +259,20 @@ public sealed class World : IDisposable
         }
         Scenes.ProcessPendingLoad();
         if (_needsCompaction) CompactRegistry();
-        Store.Flush();
+        Store.FlushDue(Clock.RealTime);
+    }
+
+    /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
+    public const string SaveProblemToast = "Progress will not be saved: the data folder cannot be written. The log says why.";
+    public const float SaveProblemToastSeconds = 10f;
+
+    /// <summary>Shown at start when the saved progress had to be recovered; the damaged file is kept beside it.</summary>
+    public const string RestoredToast = "The saved progress was damaged; the previous save was restored. The damaged file is kept as settings.json.damaged.";
+    public const string StartedAfreshToast = "The saved progress was damaged and no backup could be read; starting afresh. The damaged file is kept as settings.json.damaged.";
+
+    private void ShowSaveProblem(string? problem)
+    {
+        if (problem is not null) App.ShowToast(SaveProblemToast, SaveProblemToastSeconds);
     }
 
     // --- objects ---

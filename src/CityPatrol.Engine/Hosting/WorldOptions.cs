@@ -9,6 +9,9 @@ public sealed class WorldOptions
 
     public bool LogToConsole { get; set; } = true;
 
+    /// <summary>The file operations of the settings store; null for the real disk (tests put in faulty ones).</summary>
+    public Storage.IStoreFiles? StoreFiles { get; set; }
+
     /// <summary>What the app shell reaches outside the game; the headless one records instead of acting.</summary>
     public IAppPlatform? Platform { get; set; }
 

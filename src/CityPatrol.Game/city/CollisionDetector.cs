@@ -39,10 +39,25 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
     public DrawMapPath? mapPath;
 
-    /// <summary>The vehicle went into the water and has not come out: the run's continue puts it on the road.</summary>
+    /// <summary>The vehicle is in the water.</summary>
     public bool inWater;
 
+    /// <summary>Below this height there is no ground anywhere: a vehicle down there has fallen out of the city.</summary>
+    public const float FellOutBelow = -30f;
+
+    /// <summary>
+    /// The vehicle went into the water: the run's continue or restart puts it on the road, also when it has
+    /// moved out of the water's volume in the meantime (driven along the river bed behind the fail screen).
+    /// </summary>
+    public bool RescueDue { get; private set; }
+
     private bool _reportedAreaError;
+
+    /// <summary>
+    /// The area the last mission was started from, until the vehicle has left it: a job that ends (or is aborted)
+    /// with the car still standing in its area must not start again a second later.
+    /// </summary>
+    private GameObject? _startedFrom;
 
     protected override void OnWake()
     {
@@ -86,7 +101,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.Layer == 0 && !StaticVariables.IsMissionPlaying)
         {
             time += step;
-            if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag)) StartAreaMission(volume);
+            if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag) && volume != _startedFrom) StartAreaMission(volume);
             if (volume.CompareTag(StaticVariables.PoliceAreaTag) && UIManager.Instance is { } ui)
             {
                 ui.MobileButtons?.SetActive(false);
@@ -114,8 +129,10 @@ public sealed class CollisionDetector : Behaviour
         {
             missions._currentMission = record.thisMission;
             missions.currentMissionData = record;
-            missions.previousMissionData = record;
+            // A street job is not of the offer rotation: the next offer is the one it would have been.
+            if (!record.StreetJob) missions.previousMissionData = record;
         }
+        _startedFrom = area;
         GameStateManager.instance?.missionAccept();
     }
 
@@ -150,6 +167,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.CompareTag(StaticVariables.WaterTag))
         {
             inWater = true;
+            RescueDue = true;
             SpawnManager.instance?.ManageCams(SpawnManager.CutsceneCams);
             UIManager.Instance?.MobileButtons?.SetActive(false);
             if (UIManager.Instance is { } ui)
@@ -163,6 +181,7 @@ public sealed class CollisionDetector : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         time = 0f;
+        if (other.GameObject == _startedFrom) _startedFrom = null;
         if (other.GameObject.CompareTag(StaticVariables.WaterTag)) inWater = false;
         if (other.GameObject.CompareTag(StaticVariables.FuelTag)) FuelSystem.Instance?.LeftStation(other.GameObject);
         if (other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) && !StaticVariables.IsMissionPlaying
@@ -173,9 +192,18 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>After a failure in the water: the vehicle stands on the nearest road, upright and at rest.</summary>
     public void LeaveWater()
     {
-        if (!inWater) return;
+        if (!inWater && !RescueDue) return;
         inWater = false;
+        RescueDue = false;
         RoadRescue.ToNearestRoad(GameObject);
+    }
+
+    // A vehicle that has gone over an edge of the world would fall for ever: it comes back on the nearest road.
+    protected override void OnPhysicsStep()
+    {
+        if (Transform.Position.Y >= FellOutBelow) return;
+        var at = Transform.Position;
+        if (RoadRescue.ToNearestRoad(GameObject)) World.Log.Info($"{Name} fell out of the city at {at}; back on the nearest road");
     }
 
     // --- solid bodies ---

@@ -28,17 +28,24 @@ public sealed class TrafficCarComponents : Behaviour
     /// <summary>The car's wheels, switched off while it is parked.</summary>
     public TrafficWheel?[] simpleCarWheels = [];
 
+    /// <summary>Taken out of the traffic and standing at a pull-over point, until <see cref="CarSetBack"/>.</summary>
+    public bool IsPulledOver { get; private set; }
+
     /// <summary>
     /// Parks the car at <paramref name="carPos"/> with the flash before it and tells the speed-camera mission when its
-    /// display is over. The waits are real time: the mission calls this with the game paused.
+    /// display is over. The waits are real time: the mission calls this with the game paused. The pull-over point
+    /// belongs to the mission: once it is gone (the mission aborted) the car is not parked, or is handed back.
     /// </summary>
     public async void CarSetParent(Transform carPos)
     {
         await Delay(FlashDelayMs);
+        if (MissionGone(carPos)) return;
         UIManager.Instance?.onlyflash();
         await Delay(ParkDelayMs);
+        if (MissionGone(carPos)) return;
 
-        if (carPos.GameObject.IsAlive) Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
+        Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
+        IsPulledOver = true;
         if (GetComponent<TrafficCar>() is { } ai) ai.Enabled = false;
         GameObject.SetActive(true);
         if (GetComponent<Rigidbody>() is { } body) body.Constraints = ParkedConstraints;
@@ -50,12 +57,22 @@ public sealed class TrafficCarComponents : Behaviour
             mission.finepanel?.SetActive(false);
         }
         await Delay(DisplayMs);
-        LiveMissions.MissionSpeedCamera?.setCarBack();
+        if (!MissionGone(carPos)) LiveMissions.MissionSpeedCamera?.setCarBack();
+    }
+
+    // A mission that has ended (won, or aborted with its pull-over point) will not hand the car back: it goes back
+    // to the traffic by itself.
+    private bool MissionGone(Transform carPos)
+    {
+        if (LiveMissions.MissionSpeedCamera is not null && carPos.GameObject.IsAlive) return false;
+        CarSetBack();
+        return true;
     }
 
     /// <summary>Off the road and ready for the traffic to use again: inactive, with its driving and wheels back on.</summary>
     public void CarSetBack()
     {
+        IsPulledOver = false;
         GameObject.SetActive(false);
         if (GetComponent<TrafficCar>() is { } ai) ai.Enabled = true;
         if (GetComponent<Rigidbody>() is { } body) body.Constraints = RigidbodyConstraints.FreezeAll;

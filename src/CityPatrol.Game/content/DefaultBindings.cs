@@ -29,11 +29,14 @@ public static class DefaultBindings
         Define(GameAction.CallVehicle, Key.V, GamepadButton.LeftShoulder);
         // R resets the vehicle, so the result screens' restart takes T.
         Define(GameAction.Restart, Key.T, GamepadButton.East);
-        Define(GameAction.Home, Key.Backspace);
+        Define(GameAction.Home, Key.Backspace, Key.Home);
         // The radar phase has no driving, so its buttons may share the pad's driving buttons.
         Define(GameAction.Fine, Key.F, GamepadButton.South);
         Define(GameAction.Warn, Key.Q, GamepadButton.West);
         Define(GameAction.TurnAround, Key.X, GamepadButton.North);
+        // On foot in the parking lot nothing is driven: the scan is held on the handbrake's keys, the tow shares X.
+        Define(GameAction.Scan, Key.Space, GamepadButton.South);
+        Define(GameAction.Tow, Key.X, GamepadButton.North);
 
         input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));

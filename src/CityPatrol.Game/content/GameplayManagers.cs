@@ -33,6 +33,8 @@ public static class GameplayManagers
             ClipsSource = Source(managers, "ClipsSource", loop: true, volume: 0.6f),
             _VictoryAudio = Source(managers, "VictoryAudio", loop: false, volume: 0.9f),
             deathSource = Source(managers, "DeathSource", loop: false, volume: 0.9f),
+            hornSource = Source(managers, "HornSource", loop: false, volume: 0.8f),
+            hornClip = world.Audio.Load(AudioResourceNames.Horn),
             ShortClips =
             [
                 world.Audio.Load(AudioResourceNames.RadioChatter),
@@ -70,6 +72,7 @@ public static class GameplayManagers
         var pauseScreen = PauseScreen.Build(world);
         if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
         FuelAndCoins.Build(managers);
+        if (world.FindObjectOfType<GameManager>() is { } game) game.objectManager = Missions.Parking.ParkingLotScenery.Build(world, managers);
         Missions.MissionSetup.Build(scene, managers);
         MissionMarkers.Build(scene, managers);
         UI.MarkerClearance.Apply(world);

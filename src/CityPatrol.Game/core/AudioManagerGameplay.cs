@@ -31,16 +31,38 @@ public sealed class AudioManagerGameplay : Behaviour
 
     public GameObject? engineIdol;
 
+    /// <summary>Where the horn sounds.</summary>
+    public AudioSource? hornSource;
+    public AudioClip? hornClip;
+
     /// <summary>Picks the siren clip; replaceable so a test can seed it.</summary>
     public Random Random = new();
 
     protected override void OnActivate()
     {
-        _Volume = World.Store.GetFloat(StoreKeys.SoundValue, 1f);
+        _Volume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 1f);
         World.Audio.MasterVolume = _Volume;
     }
 
     protected override void OnFirstFrame() => ClipsSource?.Stop();
+
+    // The horn key works whenever the player may drive; on foot, in a cut-scene or paused it does nothing.
+    protected override void OnFrame()
+    {
+        if (!World.Input.GetButtonDown(nameof(GameAction.Horn)) || World.Clock.TimeScale <= 0f) return;
+        if (SpawnManager.instance is not { canControl: true } spawner) return;
+        if (spawner._Player is not { ActiveInHierarchy: true } || spawner._PlayerCharacter is { ActiveInHierarchy: true }) return;
+        Horn();
+    }
+
+    /// <summary>One blast of the horn; pressing again while it sounds starts it over rather than piling up.</summary>
+    public void Horn()
+    {
+        if (hornSource is not { } source || hornClip is null) return;
+        source.Stop();
+        source.Clip = hornClip;
+        source.Play();
+    }
 
     public void changeVolume(float VOL)
     {

@@ -51,7 +51,7 @@ public sealed class GameStateManager : Behaviour
         {
             case GameState.Play:
                 World.Clock.TimeScale = 1f;
-                GameManager.Instance?.audioManager?.changeVolume(World.Store.GetFloat(StoreKeys.SoundValue, 1f));
+                GameManager.Instance?.audioManager?.changeVolume(StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 1f));
                 break;
             case GameState.Pause:
                 World.Audio.MasterVolume = 0f;

@@ -61,9 +61,6 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>The mission-area hint's return after a mission; a mission starting first takes it back.</summary>
     private TimerHandle? _missionAreaCall;
 
-    /// <summary>The countdown is over and its offer waits for the screens in the way to go.</summary>
-    private bool _offerHeld;
-
     /// <summary>The kinds that get the support helicopter: the chases and the escorts.</summary>
     public static bool WithHelicopter(GameMission mission) => mission is GameMission.CarChase or GameMission.PresidentFollow
         or GameMission.BankVan or GameMission.CarChaseTaxi or GameMission.CarChasePoliceHit;
@@ -94,11 +91,10 @@ public sealed class MainMissionManager : Behaviour
 
     // --- offers ---
 
-    /// <summary>(Re)starts the one countdown to the next offer; an offer already due and held back stays due.</summary>
+    /// <summary>(Re)starts the one countdown to the next offer, also over one that ran out and waits for a screen to go.</summary>
     public void invokeMission()
     {
         if (GameManager.Instance is not { ShowNotifications: true }) return;
-        if (_offerHeld) return;
         StopRoutine(routine);
         routine = StartRoutine(OfferCountdown());
     }
@@ -106,20 +102,22 @@ public sealed class MainMissionManager : Behaviour
     private IEnumerator OfferCountdown()
     {
         yield return Wait.Seconds(NotificationPopUpTime);
-        // Held, not dropped: the offer comes once the screen in the way has gone and driving is back.
-        _offerHeld = true;
+        // Held, not dropped: the offer comes once the screen in the way has gone, unless that screen's way out
+        // (a result's continue) starts the countdown again.
         yield return Wait.While(OfferMustWait);
-        _offerHeld = false;
         pickMission();
     }
 
-    /// <summary>A result, the refuel screen, the briefing or the flash before them is up, or the car waits for a refuel.</summary>
+    /// <summary>
+    /// A result, the refuel screen or the briefing is up, or the car waits for a refuel. A white flash is no screen:
+    /// it covers the view for a moment and holds nothing.
+    /// </summary>
     public static bool OfferMustWait()
     {
         if (FuelSystem.Instance is { HeldForRefuel: true }) return true;
         if (UIManager.Instance is not { } ui) return false;
-        return Up(ui.winPanel) || Up(ui.failPanel) || Up(ui.MissionSuccessPanel) || Up(ui.MissionFailPanel) || Up(ui.fuelRefilScene)
-               || Up(ui._loadingPanel) || Up(ui.flashScene?.GameObject);
+        return ui.ResultUp || Up(ui.winPanel) || Up(ui.failPanel) || Up(ui.MissionSuccessPanel) || Up(ui.MissionFailPanel)
+               || Up(ui.fuelRefilScene) || Up(ui._loadingPanel);
     }
 
     private static bool Up(GameObject? screen) => screen is { IsAlive: true, ActiveInHierarchy: true };
@@ -134,12 +132,7 @@ public sealed class MainMissionManager : Behaviour
         int count = missionData.Length;
         if (count == 0) return;
         var store = World.Store;
-        int i = store.GetInt(StoreKeys.CurrentMission, 0);
-        if (i < 0 || i >= count)
-        {
-            store.SetInt(StoreKeys.CurrentMission, 0);
-            i = 0;
-        }
+        int i = StoredNumbers.ReadIndex(store, World.Log, StoreKeys.CurrentMission, count);
         bool same = previousMissionData is not null && ReferenceEquals(missionData[i], previousMissionData);
         int next = same ? i + 2 : i + 1;
         store.SetInt(StoreKeys.CurrentMission, next >= count ? 0 : next);
@@ -156,10 +149,17 @@ public sealed class MainMissionManager : Behaviour
     public void selectedMission()
     {
         var kind = _currentMission;
-        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Start,
-            MissionAnalytics.ProgressionName(kind));
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.StartEvent(kind));
-        MissionMapManager.instance?.GameMissionSelected(kind);
+        // A mission begun in a mission area had no offer to fill the pause panel's objective.
+        PauseObjective.instance?.ShowObjective(currentMissionData);
+        // A street job is no kind of the catalogue: it sends no mission events and moves no markers.
+        bool streetJob = currentMissionData is { StreetJob: true };
+        if (!streetJob)
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Start,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.StartEvent(kind));
+            MissionMapManager.instance?.GameMissionSelected(kind);
+        }
         if (_TrafficSpawner is { IsAlive: true } traffic) traffic.spawnAmount = MissionTrafficAmount;
         GameManager.Instance?.audioManager?.PoliceRadio();
 
@@ -174,8 +174,8 @@ public sealed class MainMissionManager : Behaviour
         }
         _missionNotificationPanel?.SetActive(false);
         CreateMissionObject();
-        if (WithHelicopter(kind)) heliActivator?.missionStart();
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
+        if (WithHelicopter(kind) && !streetJob) heliActivator?.missionStart();
+        if (!streetJob) Monetisation.firebasecall.Instance?.Event(MissionAnalytics.NumberedStartEvent(kind));
     }
 
     private void CreateMissionObject()
@@ -190,8 +190,10 @@ public sealed class MainMissionManager : Behaviour
         var spawner = SpawnManager.instance;
         var gm = GameManager.Instance;
 
+        // An abort during a result's banner ends the result too: nothing of it comes up in free driving.
+        ui?.LeaveResult();
         gm?.audioManager?.engineSound(true);
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 1f);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 1f);
 
         if (spawner is not null) spawner.canControl = true;
         StaticVariables.IsMissionPlaying = false;
@@ -240,7 +242,7 @@ public sealed class MainMissionManager : Behaviour
 
         heliActivator?.missionEnd();
 
-        MissionMapManager.instance?.invokeCheck(_currentMission);
+        if (currentMissionData is not { StreetJob: true }) MissionMapManager.instance?.invokeCheck(_currentMission);
     }
 
     /// <summary>The result screens' continue.</summary>
@@ -268,6 +270,7 @@ public sealed class MainMissionManager : Behaviour
     public void restart()
     {
         SetLayoutHold();
+        UIManager.Instance?.LeaveResult();
         if (go is not null)
         {
             Destroy(go);

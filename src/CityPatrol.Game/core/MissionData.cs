@@ -11,6 +11,13 @@ public sealed class MissionData
 {
     public GameMission thisMission;
 
+    /// <summary>
+    /// A job of its own mission area in the city, not of the offer catalogue: no kind's markers leave the city for
+    /// it, it keeps no record, sends no result and pays nothing. <see cref="thisMission"/> then only names the
+    /// line of police work it belongs to.
+    /// </summary>
+    public bool StreetJob;
+
     /// <summary>Shown on the offer popup and the pause panel.</summary>
     public string MissionTitle = "";
 

@@ -80,11 +80,7 @@ public sealed class MissionNotificationManager : Behaviour
         if (MainMissionManager.Instance?.currentMissionData is not { } data) return;
         if (_missionType is not null) _missionType.Text = data.MissionTitle;
         if (_missionDetail is not null) _missionDetail.Text = data.BonusReward.ToString(CultureInfo.InvariantCulture);
-        if (PauseObjective.instance is { } pause)
-        {
-            if (pause.objective is not null) pause.objective.Text = data.MissionTitle;
-            if (pause.detail is not null) pause.detail.Text = data.MissionDetails;
-        }
+        PauseObjective.instance?.ShowObjective(data);
     }
 
     public void checkMission()

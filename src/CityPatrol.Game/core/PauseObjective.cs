@@ -26,6 +26,14 @@ public sealed class PauseObjective : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>The title and details of <paramref name="data"/> as the objective.</summary>
+    public void ShowObjective(MissionData? data)
+    {
+        if (data is null) return;
+        if (objective is not null) objective.Text = data.MissionTitle;
+        if (detail is not null) detail.Text = data.MissionDetails;
+    }
+
     /// <summary>The pause button.</summary>
     public void objectiveActive()
     {

@@ -42,6 +42,13 @@ public static class StoreKeys
     public const string CheckpontDivider = "CheckpontDivider";
     public const string TotalScanCar = "TotalScanCar";
 
+    /// <summary>The first-win flags that "TotalMission" counts.</summary>
+    public static readonly IReadOnlyList<string> MissionWinFlags =
+    [
+        MissionSpeedTraining, MissionCheckPoint, MissionPlaneCrash, MissionCarChase, MissionPresidentExcort,
+        MissionRoadBlock, MissionCarAccident, MissionBankExcort, MissionParkingCars, MissionSpeedCamera,
+    ];
+
     // Garage camera
     public const string XAIX = "XAIX";
     public const string YAIX = "YAIX";

@@ -5,7 +5,7 @@ using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Hud;
 
-/// <summary>Shows the stored coin balance; in the gameplay scene the balance lives only in the store.</summary>
+/// <summary>Shows the coin balance; in the gameplay scene the balance lives only in the wallet's store.</summary>
 public sealed class CoinCounter : Behaviour
 {
     public Label? label;
@@ -14,6 +14,7 @@ public sealed class CoinCounter : Behaviour
     public string prefix = "";
 
     private int? _shown;
+    private CoinWallet? _wallet;
 
     protected override void OnActivate()
     {
@@ -23,7 +24,8 @@ public sealed class CoinCounter : Behaviour
 
     protected override void OnFrame()
     {
-        int coins = World.Store.GetInt(StoreKeys.TotalCoins, 0);
+        _wallet ??= CoinWallet.Of(World);
+        int coins = _wallet.Balance;
         if (_shown == coins || label is null) return;
         _shown = coins;
         label.Text = prefix + coins.ToString(CultureInfo.InvariantCulture);

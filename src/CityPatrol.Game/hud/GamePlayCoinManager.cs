@@ -12,7 +12,7 @@ namespace CityPatrol.Game.Hud;
 /// <summary>
 /// Coins earned in play: a won mission's reward, counted up on the win screen and credited to the stored
 /// balance as the count-up starts; its doubling after a rewarded ad; street coins; the price of a refuel.
-/// Writes the stored balance directly.
+/// Pays and charges through the <see cref="CoinWallet"/>.
 /// </summary>
 public sealed class GamePlayCoinManager : Behaviour
 {
@@ -106,8 +106,8 @@ public sealed class GamePlayCoinManager : Behaviour
         AddCoins(StreetCoinValue);
     }
 
-    /// <summary>The price of a refuel; its button is live only when the balance covers it.</summary>
-    public void DeductCoins() => AddCoins(-FuelSystem.RefuelPrice);
+    /// <summary>Charges the price of a refuel; false (and nothing charged) when the balance does not cover it.</summary>
+    public bool DeductCoins() => CoinWallet.Of(World).Spend(FuelSystem.RefuelPrice);
 
     public void resetValus()
     {
@@ -156,7 +156,7 @@ public sealed class GamePlayCoinManager : Behaviour
         foreach (var b in _Victorybuttons) b?.SetActive(true);
     }
 
-    private void AddCoins(int coins) => World.Store.SetInt(StoreKeys.TotalCoins, World.Store.GetInt(StoreKeys.TotalCoins) + coins);
+    private void AddCoins(int coins) => CoinWallet.Of(World).Add(coins);
 
     private static void SetText(Label? label, int value)
     {

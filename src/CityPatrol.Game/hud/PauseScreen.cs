@@ -17,11 +17,15 @@ public sealed class PauseScreen : Behaviour
     public const string PauseButtonName = "PauseButton";
     public const string PausePanelName = "PausePanel";
     public const string ResumeButtonName = "ResumeButton";
+    public const string HomeButtonName = "PauseHome";
 
     /// <summary>The pause button.</summary>
     public GameObject? pause;
 
     public GameObject? pausePanel;
+
+    /// <summary>The way back to the menu from free driving or a mission.</summary>
+    public GameObject? home;
 
     public void OnPausePressed()
     {
@@ -35,6 +39,13 @@ public sealed class PauseScreen : Behaviour
         pausePanel?.SetActive(false);
         pause?.SetActive(true);
         GameStateManager.instance?.resumeGame();
+    }
+
+    /// <summary>The time stays stopped under the loading bar; the way home starts it again before the menu loads.</summary>
+    public void OnHomePressed()
+    {
+        pausePanel?.SetActive(false);
+        UIManager.Instance?.homeButton();
     }
 
     public static PauseScreen Build(World world)
@@ -55,10 +66,15 @@ public sealed class PauseScreen : Behaviour
         var resume = UiKit.Button(box.GameObject, ResumeButtonName, "Resume", UIAnchor.Bottom, new Vector2(0f, -32f),
             new Vector2(300f, 76f), Palette.Success, shortcut: pauseAction, keyHint: "Esc", fontSize: 32f);
         resume.OnClick.AddListener(screen.OnResumePressed);
+        // Below the mission's skip or the free drive's restart. Backspace reaches it when no skip button takes the key.
+        var home = UiKit.Button(panel, HomeButtonName, "HOME", UIAnchor.Center, new Vector2(0f, 262f), new Vector2(300f, 64f),
+            Palette.PoliceBlue, shortcut: nameof(GameAction.Home), keyHint: "Home", fontSize: 26f);
+        home.OnClick.AddListener(screen.OnHomePressed);
         panel.SetActive(false);
 
         screen.pause = pauseButton.GameObject;
         screen.pausePanel = panel;
+        screen.home = home.GameObject;
         return screen;
     }
 }

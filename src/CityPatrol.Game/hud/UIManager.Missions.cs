@@ -1,5 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Audio;
+using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
@@ -15,10 +16,13 @@ public sealed partial class UIManager
     /// <summary>Scaled seconds of flash before the briefing.</summary>
     public const float FlashToLoadingSeconds = 1.5f;
 
-    /// <summary>How long a result banner shows before the result screen.</summary>
-    public const float ResultBannerSeconds = 5f;
+    /// <summary>How long a result banner shows before the result screen, in real time.</summary>
+    public const int ResultBannerMs = 5000;
+    public const float ResultBannerSeconds = ResultBannerMs / 1000f;
 
-    public const float CoinCountDelay = 1f;
+    /// <summary>Real milliseconds from the win screen to its coin count-up.</summary>
+    public const int CoinCountDelayMs = 1000;
+    public const float CoinCountDelay = CoinCountDelayMs / 1000f;
 
     public const int ResultWin = 0;
     public const int ResultFail = 1;
@@ -43,6 +47,9 @@ public sealed partial class UIManager
 
     /// <summary>Mission scripts show it when their intro ends.</summary>
     public GameObject? abortButton;
+
+    /// <summary>The suspects' portraits, one drawn at random for each chase.</summary>
+    public Texture[] randName = [];
 
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
@@ -89,7 +96,7 @@ public sealed partial class UIManager
         if (filler is not null) filler.FillAmount = 0f;
         _loadingPanel?.SetActive(false);
         MainMissionManager.Instance?.selectedMission();
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, 0.75f);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, 0.75f);
         ManageSiren(false);
         SpawnManager.instance?.DisableButtons();
     }
@@ -104,30 +111,110 @@ public sealed partial class UIManager
 
     // --- results ---
 
-    /// <summary>How a mission script reports its end: 0 win, 1 failure, 2 win without the banner.</summary>
-    public void oncomplete(int result) => StartRoutine(Complete(result));
+    /// <summary>
+    /// A result of this run has been taken and its banner or screen is up; further results are ignored until the
+    /// player leaves it (continue, restart, home) or the mission is ended another way.
+    /// </summary>
+    public bool ResultUp { get; private set; }
 
-    private IEnumerator Complete(int result)
+    // Tells a result sequence that is still waiting that it has been left and must not go on.
+    private int _resultRun;
+    private bool _pauseHiddenForResult;
+
+    /// <summary>How a mission script reports its end: 0 win, 1 failure, 2 win without the banner. One per run.</summary>
+    public void oncomplete(int result)
     {
-        SetLayoutHold(true);
-        if (GameManager.Instance is { } gm) gm.audioManager?.engineSound(false);
-        abortButton?.SetActive(false);
-        disableUI();
-
-        if (result == ResultWin || result == ResultFail)
+        if (!TakeResult())
         {
-            ManageMissionCompleteUI(result == ResultWin);
-            yield return Wait.Seconds(ResultBannerSeconds);
+            World.Log.Info("oncomplete : a result is already in for this run, " + result + " ignored");
+            return;
         }
+        Complete(result, _resultRun);
+    }
 
+    /// <summary>
+    /// Takes the run's one result: false when it is already taken. The running mission's scripts end, and the
+    /// result owns the screen and the keys: the pause panel closes and the pause button goes until it is left.
+    /// </summary>
+    public bool TakeResult()
+    {
+        if (ResultUp) return false;
+        ResultUp = true;
+        _resultRun++;
+        if (MainMissionManager.Instance?.go is { IsAlive: true } mission)
+            foreach (var script in mission.GetComponentsInChildren<Missions.MissionScript>(includeInactive: true)) script.EndByResult();
+        // A catch's freeze or a pause must not hold the result screens, whose count-up and buttons run on game time.
+        if (World.FindObjectOfType<PauseScreen>(includeInactive: true) is { pausePanel.ActiveSelf: true } paused) paused.OnResumePressed();
+        World.Clock.TimeScale = 1f;
+        // Nothing drives behind a result (a car in the river would drive on along its bed); continue gives control back.
+        if (SpawnManager.instance is { } spawner) spawner.canControl = false;
+        _pauseHiddenForResult = pause is { ActiveSelf: true };
+        pause?.SetActive(false);
+        return true;
+    }
+
+    /// <summary>The result is left (continue, restart, home, or the mission ended another way): banners and screens go.</summary>
+    public void LeaveResult()
+    {
+        _resultRun++;
         MissionSuccessPanel?.SetActive(false);
         MissionFailPanel?.SetActive(false);
-        ManageSiren(false);
-        flashScene?.GameObject.SetActive(true);
-        ManageAudioCarArr();
+        winPanel?.SetActive(false);
+        failPanel?.SetActive(false);
+        if (!ResultUp) return;
+        ResultUp = false;
+        if (_pauseHiddenForResult) pause?.SetActive(true);
+        _pauseHiddenForResult = false;
+    }
 
-        if (result == ResultFail) failAction();
-        else winAction();
+    /// <summary>The win or failure screen shown straight away, with no banner, no result event and no coins.</summary>
+    public void showResultPanel(bool won)
+    {
+        if (!TakeResult()) return;
+        flashScene?.GameObject.SetActive(false);
+        if (!won)
+        {
+            failPanel?.SetActive(true);
+            return;
+        }
+        // No count-up follows on this way, so the buttons are up at once.
+        var coins = GamePlayCoinManager.instance;
+        coins?.resetValus();
+        winPanel?.SetActive(true);
+        if (coins is not null)
+            foreach (var b in coins._Victorybuttons) b?.SetActive(true);
+    }
+
+    // Real time: a pause does not hold the banner.
+    private async void Complete(int result, int run)
+    {
+        try
+        {
+            SetLayoutHold(true);
+            if (GameManager.Instance is { } gm) gm.audioManager?.engineSound(false);
+            abortButton?.SetActive(false);
+            disableUI();
+
+            if (result == ResultWin || result == ResultFail)
+            {
+                ManageMissionCompleteUI(result == ResultWin);
+                await Delay(ResultBannerMs);
+                if (run != _resultRun) return;
+            }
+
+            MissionSuccessPanel?.SetActive(false);
+            MissionFailPanel?.SetActive(false);
+            ManageSiren(false);
+            flashScene?.GameObject.SetActive(true);
+            ManageAudioCarArr();
+
+            if (result == ResultFail) failAction();
+            else winAction();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Info("oncomplete : " + ex.Message);
+        }
     }
 
     public void ManageMissionCompleteUI(bool isWin)
@@ -145,18 +232,27 @@ public sealed partial class UIManager
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
+        // Every win starts from a clean screen: zeros, and no buttons until the count-up has reached the total.
+        GamePlayCoinManager.instance?.resetValus();
         winPanel?.SetActive(true);
         flashScene?.GameObject.SetActive(false);
-        StartRoutine(changeCoin());
+        changeCoin(_resultRun);
         foreach (var source in audiocar)
             if (source is { IsAlive: true }) source.Mute = true;
     }
 
-    /// <summary>The win screen's coin count-up starts a second after the screen.</summary>
-    public IEnumerator changeCoin()
+    /// <summary>The win screen's coin count-up starts a real second after the screen, unless the screen was left.</summary>
+    private async void changeCoin(int run)
     {
-        yield return Wait.Seconds(CoinCountDelay);
-        GamePlayCoinManager.instance?.coinChange();
+        try
+        {
+            await Delay(CoinCountDelayMs);
+            if (run == _resultRun && ResultUp) GamePlayCoinManager.instance?.coinChange();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Info("changeCoin : " + ex.Message);
+        }
     }
 
     public void failAction()

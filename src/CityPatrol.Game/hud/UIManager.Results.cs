@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Minimap;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Hud;
 
@@ -26,6 +27,12 @@ public sealed partial class UIManager
 
     /// <summary>The siren button.</summary>
     public GameObject? siren;
+
+    /// <summary>The reset-vehicle button of the driving screen.</summary>
+    public GameObject? resetButton;
+
+    /// <summary>The reset button: the vehicle back on its wheels.</summary>
+    public void resetCar() => SpawnManager.instance?.resetCar();
 
     /// <summary>Set by <see cref="homeButton"/>: the loading panel then shows the way home, not a briefing.</summary>
     public bool GoingHome { get; private set; }
@@ -54,7 +61,18 @@ public sealed partial class UIManager
         Tween(0f, 1f, HomeFillSeconds, v =>
         {
             if (filler is not null) filler.FillAmount = v;
-        }, onComplete: () => World.Scenes.Load(MenuScene), unscaled: true);
+        }, onComplete: GoHome, unscaled: true);
+    }
+
+    // Pressed from the pause panel the time is still stopped; the menu must not start frozen.
+    private void GoHome()
+    {
+        if (GameStateManager.instance is { } state) state.homeButton();
+        else
+        {
+            World.Clock.TimeScale = 1f;
+            World.Scenes.Load(MenuScene);
+        }
     }
 
     public void ToggleSiren()
@@ -91,9 +109,5 @@ public sealed partial class UIManager
         IsFullMap(IsBigMapOpen);
     }
 
-    private void HideResults()
-    {
-        winPanel?.SetActive(false);
-        failPanel?.SetActive(false);
-    }
+    private void HideResults() => LeaveResult();
 }

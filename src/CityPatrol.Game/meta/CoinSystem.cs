@@ -8,8 +8,8 @@ using CityPatrol.Game.Core;
 namespace CityPatrol.Game.Meta;
 
 /// <summary>
-/// The wallet of the menu and the garage: the balance in memory, shown on every coin label, and every change
-/// written through to the store.
+/// The coin display of the menu and the garage: the balance as last read from the <see cref="CoinWallet"/>,
+/// shown on every coin label; every change goes through the wallet.
 /// </summary>
 public sealed class CoinSystem : Behaviour
 {
@@ -27,17 +27,8 @@ public sealed class CoinSystem : Behaviour
     /// <summary>Every label that shows the balance.</summary>
     public Label?[] _CoinTexts = [];
 
-    /// <summary>The balance; setting it updates the labels and the store.</summary>
-    public int _SetCoins
-    {
-        get => _TotalCoins;
-        set
-        {
-            _TotalCoins = value;
-            updateCoins(value);
-            World.Store.SetInt(StoreKeys.TotalCoins, value);
-        }
-    }
+    /// <summary>The balance shown.</summary>
+    public int _SetCoins => _TotalCoins;
 
     protected override void OnWake() => instance = this;
 
@@ -46,12 +37,24 @@ public sealed class CoinSystem : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void OnFirstFrame() => _SetCoins = World.Store.GetInt(StoreKeys.TotalCoins, 0);
+    protected override void OnFirstFrame() => Show(CoinWallet.Of(World).Balance);
 
-    public void getCoins(int coins) => _SetCoins = _TotalCoins + coins;
+    public void getCoins(int coins) => Show(CoinWallet.Of(World).Add(coins));
 
-    /// <summary>A garage purchase.</summary>
-    public void debitCoin(int coins) => _SetCoins = _TotalCoins - coins;
+    /// <summary>A garage purchase; false (and nothing taken) when the balance does not cover it.</summary>
+    public bool debitCoin(int coins)
+    {
+        var wallet = CoinWallet.Of(World);
+        bool paid = wallet.Spend(coins);
+        Show(wallet.Balance);
+        return paid;
+    }
+
+    private void Show(int balance)
+    {
+        _TotalCoins = balance;
+        updateCoins(balance);
+    }
 
     public void updateCoins(int coins)
     {

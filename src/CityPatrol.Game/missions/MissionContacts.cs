@@ -44,8 +44,8 @@ public interface ISpeedGunContacts
 /// <summary>
 /// The running mission scripts that other components report to (the player's vehicle its contacts, the speed-gun
 /// rays a speed, a pulled-over traffic car the end of its display), one slot per script. A script
-/// fills its own slot on wake-up, beside its own static instance. A destroyed script reads as absent here even
-/// when it did not clear its slot, so nothing reaches a mission that has ended.
+/// fills its own slot on wake-up, beside its own static instance. A destroyed script, or one that has had its
+/// result, reads as absent here even when it did not clear its slot, so nothing reaches a mission that has ended.
 /// </summary>
 public static class LiveMissions
 {
@@ -107,7 +107,7 @@ public static class LiveMissions
             get
             {
                 if (_value is Component { IsAlive: false }) _value = null;
-                return _value;
+                return MissionScript.IsLive(_value) || _value is not Component ? _value : null;
             }
             set => _value = value;
         }

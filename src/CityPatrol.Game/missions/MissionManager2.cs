@@ -135,7 +135,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         foreach (var hud in checkpointHUD) hud?.SetActive(false);
         marker?.SetActive(true);
         GameStateManager.instance?.camStateOn();
-        World.Audio.MasterVolume = World.Store.GetFloat(StoreKeys.SoundValue, DefaultSoundValue);
+        World.Audio.MasterVolume = StoredNumbers.ReadVolume(World, StoreKeys.SoundValue, DefaultSoundValue);
         timeline?.SetActive(false);
         UIManager.Instance?.enableCarUI();
         GiveControl();
@@ -213,7 +213,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         isMissionStarted = false;
         TakeControl();
         playerPrefCheck();
-        UIManager.Instance?.oncomplete(UIManager.ResultWin);
+        ReportResult(UIManager.ResultWin);
     }
 
     /// <summary>The first win counts towards "TotalMission" and sets the divider key.</summary>

@@ -98,8 +98,8 @@ public sealed class MissionManger1 : MissionScript
         // Onto the template's training stretch, when it has one; the car stands still until the hand-back.
         PlacePlayer(spawnPos);
         After(IntroSeconds, timelineOff);
-        var store = World.Store;
-        totalTime = store.HasKey(StoreKeys.TotalTimeMission1) ? store.GetInt(StoreKeys.TotalTimeMission1) : FirstHoldSeconds;
+        // Only ever 5, 7 or 10 when the game wrote it: 0 would win at once, a huge number never.
+        totalTime = StoredNumbers.ReadInt(World, StoreKeys.TotalTimeMission1, FirstHoldSeconds, FirstHoldSeconds, LaterHoldSeconds);
         ShowHeldSeconds();
     }
 
@@ -171,7 +171,7 @@ public sealed class MissionManger1 : MissionScript
         isMissionStarted = false;
         infopanel?.SetActive(false);
         playerPrefCheck();
-        UIManager.Instance?.oncomplete(UIManager.ResultWin);
+        ReportResult(UIManager.ResultWin);
     }
 
     /// <summary>The time ran out. The engine keeps its tune until something sets it again.</summary>
@@ -180,7 +180,7 @@ public sealed class MissionManger1 : MissionScript
         infopanel?.SetActive(false);
         TakeControl();
         isMissionStarted = false;
-        UIManager.Instance?.oncomplete(UIManager.ResultFail);
+        ReportResult(UIManager.ResultFail);
     }
 
     /// <summary>Counts the first win, and makes the next drills longer: 7 seconds after the first win, 10 after any later one.</summary>

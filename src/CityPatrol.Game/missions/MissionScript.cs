@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
@@ -12,6 +15,14 @@ namespace CityPatrol.Game.Missions;
 /// defaults of <see cref="timelineOff"/>, <see cref="winAction"/> and <see cref="failAction"/> are the usual one.
 /// The mission object lives from the briefing's play until the dispatcher destroys it; its delayed calls,
 /// routines and awaited delays end with it.
+/// <para>
+/// One result per mission object. The first result of the run (a win or failure reported here, the water, or
+/// anything else that reaches <see cref="UIManager.oncomplete"/>) ends the script: <see cref="EndByResult"/> drops
+/// the delayed calls, routines and awaited delays still under way from before (<see cref="After"/>,
+/// <see cref="StartRoutine"/> and <see cref="Delay"/> keep count of them for every derived script), switches off
+/// its frame and contact callbacks, its trigger relays and the buttons of its object, and makes it read as absent
+/// to the components that report to it. A second report is ignored by the result screens and pays nothing.
+/// </para>
 /// </summary>
 public abstract class MissionScript : Behaviour
 {
@@ -20,6 +31,8 @@ public abstract class MissionScript : Behaviour
 
     /// <summary>Won or failed: the result is reported once, and nothing hands control back afterwards.</summary>
     public bool HasEnded { get; protected set; }
+
+    private bool _endedByResult;
 
     /// <summary>Seconds left; the template sets the mission time.</summary>
     public float timer;
@@ -77,8 +90,94 @@ public abstract class MissionScript : Behaviour
         }
     }
 
-    /// <summary>A live script or nothing: a destroyed one reads as absent, so callers never reach a mission that ended.</summary>
-    protected static T? Live<T>(T? script) where T : Component => script is { IsAlive: true } ? script : null;
+    /// <summary>A live script or nothing: a destroyed or ended one reads as absent, so callers never reach a mission that ended.</summary>
+    protected static T? Live<T>(T? script) where T : Component => IsLive(script) ? script : null;
+
+    /// <summary>Alive and not ended: a mission that has had its result hears nothing more.</summary>
+    public static bool IsLive(object? script) => script is Component { IsAlive: true } and not MissionScript { HasEnded: true };
+
+    // --- the one result ---
+
+    /// <summary>
+    /// The run's result has been taken (by the result screens): the script stops acting. The waits it started
+    /// before the result's frame are dropped (a warning or a catch still under way, a countdown routine); what its
+    /// own end steps schedule with the report or after it (clearing a scene away) still runs. Its frame and contact
+    /// callbacks, its trigger relays and the buttons of its object go off. Called once by the result path for every
+    /// script on the mission object; later calls do nothing.
+    /// </summary>
+    public void EndByResult()
+    {
+        if (_endedByResult) return;
+        _endedByResult = true;
+        HasEnded = true;
+        isMissionStarted = false;
+        _endFrame = World.Clock.FrameCount;
+        foreach (var (wait, frame) in _waits)
+        {
+            if (frame >= _endFrame) continue;
+            if (wait is TimerHandle call) call.Cancel();
+            else if (wait is RoutineHandle routine) routine.Stop();
+        }
+        _waits.Clear();
+        if (!IsAlive) return;
+        foreach (var relay in GameObject.GetComponentsInChildren<TriggerDetection>(includeInactive: true)) relay.Enabled = false;
+        foreach (var control in GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) control.Interactable = false;
+        Enabled = false;
+    }
+
+    // The script's waits with the frame each was started in, until the result; and the result's frame.
+    private readonly List<(object Wait, long Frame)> _waits = new();
+    private long _endFrame = long.MaxValue;
+
+    private T Track<T>(T wait) where T : class
+    {
+        if (_endedByResult) return wait;
+        if (_waits.Count >= 64) _waits.RemoveAll(w => w.Wait is TimerHandle { IsPending: false } or RoutineHandle { IsRunning: false });
+        _waits.Add((wait, World.Clock.FrameCount));
+        return wait;
+    }
+
+    /// <summary>A delayed call in scaled seconds; dropped if the mission's result comes in a later frame.</summary>
+    public new TimerHandle After(float seconds, Action action) => Track(base.After(seconds, action));
+
+    /// <summary>A repeating call in scaled seconds; dropped if the mission's result comes in a later frame.</summary>
+    public new TimerHandle Every(float firstDelay, float interval, Action action) => Track(base.Every(firstDelay, interval, action));
+
+    /// <summary>A routine; stopped if the mission's result comes in a later frame.</summary>
+    public new RoutineHandle StartRoutine(IEnumerator routine) => Track(base.StartRoutine(routine));
+
+    /// <summary>An awaited delay in real milliseconds; if the mission's result comes in a later frame, the awaiting code never resumes.</summary>
+    public new ResultBoundDelay Delay(int milliseconds) => new(this, milliseconds);
+
+    internal DelayAwaitable RealDelay(int milliseconds) => base.Delay(milliseconds);
+
+    // Whether a wait started in frame <paramref name="frame"/> may still go on.
+    internal bool MayResume(long frame) => frame >= _endFrame || !_endedByResult;
+
+    /// <summary>A real-time delay that, like the destruction of its owner, ends with the mission's result.</summary>
+    public readonly struct ResultBoundDelay(MissionScript owner, int milliseconds)
+    {
+        public Awaiter GetAwaiter() => new(owner, milliseconds);
+
+        public readonly struct Awaiter(MissionScript owner, int milliseconds) : ICriticalNotifyCompletion
+        {
+            public bool IsCompleted => false;
+
+            public void GetResult() { }
+
+            public void OnCompleted(Action continuation)
+            {
+                var script = owner;
+                long started = script.World.Clock.FrameCount;
+                script.RealDelay(milliseconds).GetAwaiter().OnCompleted(() =>
+                {
+                    if (script.MayResume(started)) continuation();
+                });
+            }
+
+            public void UnsafeOnCompleted(Action continuation) => OnCompleted(continuation);
+        }
+    }
 
     protected override void OnWake() => player = SpawnManager.instance?._Player;
 
@@ -192,23 +291,31 @@ public abstract class MissionScript : Behaviour
 
     public virtual void winAction()
     {
+        if (HasEnded) return;
         HasEnded = true;
         infopanel?.SetActive(false);
         marker?.SetActive(false);
         isMissionStarted = false;
         TakeControl();
         if (WinKey is { } key) playerPrefCheck(key);
-        UIManager.Instance?.oncomplete(WinResult);
+        ReportResult(WinResult);
     }
 
     public virtual void failAction()
     {
+        if (HasEnded) return;
         HasEnded = true;
         infopanel?.SetActive(false);
         isMissionStarted = false;
         TakeControl();
-        UIManager.Instance?.oncomplete(UIManager.ResultFail);
+        ReportResult(UIManager.ResultFail);
     }
+
+    /// <summary>
+    /// Hands the result to the result screens (0 win, 1 failure, 2 win without the banner). The first result of
+    /// the run is taken and ends this script; any later one is ignored and pays nothing.
+    /// </summary>
+    protected void ReportResult(int result) => UIManager.Instance?.oncomplete(result);
 
     /// <summary>
     /// Counts the kind's first win in "TotalMission"; returns whether this was the first. A later win changes
@@ -217,9 +324,10 @@ public abstract class MissionScript : Behaviour
     public bool playerPrefCheck(string key)
     {
         var store = World.Store;
-        if (store.GetInt(key, 0) != 0) return false;
+        if (StoredNumbers.ReadFlag(World, key)) return false;
         store.SetInt(key, 1);
-        store.SetInt(StoreKeys.TotalMission, store.GetInt(StoreKeys.TotalMission, 0) + 1);
+        int won = StoredNumbers.ReadInt(World, StoreKeys.TotalMission, 0, 0, StoreKeys.MissionWinFlags.Count);
+        store.SetInt(StoreKeys.TotalMission, Math.Min(won + 1, StoreKeys.MissionWinFlags.Count));
         return true;
     }
 
@@ -227,12 +335,20 @@ public abstract class MissionScript : Behaviour
     /// The ends of the scripts that show the HUD's win or fail panel themselves: no banner, no result event and
     /// no coins.
     /// </summary>
-    protected void DirectPanelEnd(bool won)
+    /// <remarks>
+    /// The abort button goes at once: a mission already won or lost is no longer aborted. The win panel, when
+    /// <paramref name="panelDelay"/> scaled seconds later it comes, says plainly that nothing was paid.
+    /// </remarks>
+    protected void DirectPanelEnd(bool won, float panelDelay = 0f)
     {
+        if (HasEnded) return;
         HasEnded = true;
         isMissionStarted = false;
         TakeControl();
-        var ui = UIManager.Instance;
-        (won ? ui?.winPanel : ui?.failPanel)?.SetActive(true);
+        UIManager.Instance?.abortButton?.SetActive(false);
+        // The script's own After takes no calls once it has ended; this one is the result's own, and it still
+        // ends with the object (or with another result taken first).
+        if (panelDelay > 0f) base.After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
+        else UIManager.Instance?.showResultPanel(won);
     }
 }

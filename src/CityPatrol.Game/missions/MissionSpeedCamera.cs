@@ -137,6 +137,12 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>The radar spot's area; the drive's target.</summary>
     public GameObject? particleArea;
 
+    /// <summary>
+    /// Half the length along the road (X) and half the width (Y) of the stop box painted at the spot, in the area's
+    /// own axes: the car has arrived once its middle is inside. Zero: within <see cref="ReachDistance"/> of the spot.
+    /// </summary>
+    public Vector2 stopBox;
+
     /// <summary>The mission's HUD canvas.</summary>
     public GameObject? canvas;
 
@@ -205,6 +211,8 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         LiveMissions.Leave(this);
         // The lock frame may hang on a traffic car, which outlives the mission.
         if (PanelPrefab is { IsAlive: true } frame && !frame.Transform.IsChildOf(Transform)) World.Destroy(frame);
+        // Ended in the middle of a catch: the caught car goes back to the traffic rather than stand in its lane.
+        if (targetMesh is { IsAlive: true, IsPulledOver: true } caught) caught.CarSetBack();
     }
 
     /// <summary>The end of the intro: control back for the drive to the radar spot. The radar phase starts there.</summary>
@@ -268,11 +276,19 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         if (player is not { IsAlive: true } p || particleArea is not { IsAlive: true } area) return;
         remainingDistance = Vector3.Distance(p.Transform.Position, area.Transform.Position);
         // Once is enough: every step of the arrival sets the same state.
-        if (distanceRemaning < ReachDistance && !_reached)
+        if (Arrived(p.Transform.Position, area.Transform) && !_reached)
         {
             _reached = true;
             reachDist();
         }
+    }
+
+    /// <summary>Inside the painted stop box, or near enough the spot where there is none.</summary>
+    public bool Arrived(Vector3 position, Transform area)
+    {
+        if (stopBox.X <= 0f || stopBox.Y <= 0f) return Vector3.Distance(position, area.Position) < ReachDistance;
+        var local = Vector3.Transform(position - area.Position, Quaternion.Inverse(area.Rotation));
+        return MathF.Abs(local.Z) <= stopBox.X && MathF.Abs(local.X) <= stopBox.Y && MathF.Abs(local.Y) < ReachDistance;
     }
 
     // --- watching ---
@@ -448,7 +464,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         if (_camera is not null) _camera.FieldOfView = DriveFieldOfView;
         canvas?.SetActive(false);
         playerPrefCheck(Key);
-        UIManager.Instance?.oncomplete(UIManager.ResultWinNoBanner);
+        ReportResult(UIManager.ResultWinNoBanner);
     }
 
     // --- helpers ---

@@ -1,4 +1,3 @@
-using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle;
@@ -6,10 +5,11 @@ using CityPatrol.Game.Vehicle;
 namespace CityPatrol.Game.Missions;
 
 /// <summary>
-/// Stands in for a mission kind whose script is still to come: it gives control back at once, as a script's
-/// intro end does, and shows the abort button, which is the only way out.
+/// A placeholder, not a mission: it stands in for a mission kind whose script is still to come. It gives control
+/// back at once, as a script's intro end does, and shows the abort button, which is the only way out. It runs no
+/// checks and never wins or fails by itself; a result from elsewhere (the water) ends it as it ends any mission.
 /// </summary>
-public sealed class PlaceholderMission : Behaviour
+public sealed class PlaceholderMission : MissionScript
 {
     public GameMission kind;
 
@@ -17,11 +17,10 @@ public sealed class PlaceholderMission : Behaviour
     {
         GameStateManager.instance?.camStateOn();
         UIManager.Instance?.enableCarUI();
-        if (SpawnManager.instance is { } spawner)
-        {
-            if (spawner.currentCarRb is { IsAlive: true } rb) rb.IsKinematic = false;
-            spawner.canControl = true;
-        }
-        UIManager.Instance?.abortButton?.SetActive(true);
+        GiveControl();
+        ShowAbort();
     }
+
+    // Nothing to count down or to reach.
+    protected override void OnFrame() { }
 }

@@ -266,7 +266,7 @@ public sealed class FuelSystem : Behaviour
             await Delay(FlashToScreenMs);
             UIManager.Instance?.fuelRefilScene?.SetActive(true);
             if (fuelRefillButton is not null)
-                fuelRefillButton.Interactable = World.Store.GetInt(StoreKeys.TotalCoins, 0) >= RefuelPrice;
+                fuelRefillButton.Interactable = CoinWallet.Of(World).CanAfford(RefuelPrice);
         }
         catch (Exception ex)
         {

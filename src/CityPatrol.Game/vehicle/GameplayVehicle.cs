@@ -35,9 +35,43 @@ public sealed class GameplayVehicle : Behaviour
         GameObject.SetActive(!driven);
     }
 
+    // Offered now; or the player is in reach while a mission runs, and it is offered once the mission is over.
+    private bool _offered, _waiting;
+
+    /// <summary>Whether the prompt of this vehicle is up.</summary>
+    public bool IsOffered => _offered;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsPlayerBody(other)) return;
+        // A mission's vehicle is not swapped for a parked one: no prompt while it runs.
+        if (StaticVariables.IsMissionPlaying) _waiting = true;
+        else if (!_offered) Offer();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!IsPlayerBody(other)) return;
+        if (StaticVariables.IsMissionPlaying)
+        {
+            // Offered just before the mission began.
+            if (_offered) Withdraw();
+            _waiting = true;
+        }
+        else if (_waiting && !_offered) Offer();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!IsPlayerBody(other)) return;
+        _waiting = false;
+        if (_offered) Withdraw();
+    }
+
+    private void Offer()
+    {
+        _waiting = false;
+        _offered = true;
         PrevGameplayVehicle = SpawnManager.CurrentGameplayVehicle;
         var ui = UIManager.Instance;
         ui?.NOSParent?.SetActive(true);
@@ -54,15 +88,15 @@ public sealed class GameplayVehicle : Behaviour
         else
         {
             var record = SpawnManager.CurrentGameplayVehicle = SpawnManager.SecondaryGameplayVehicle = Entry(spawner.carDatas);
-            bool owned = record is not null && World.Store.GetInt(StoreKeys.Car(record.VehicleIndex), 0) == 1;
+            bool owned = record is not null && StoredNumbers.ReadFlag(World, StoreKeys.Car(record.VehicleIndex));
             (owned ? ui?.CarEnter : ui?.CarEnterAd)?.SetActive(true);
         }
         spawner.vehicleData = SpawnManager.CurrentGameplayVehicle;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    private void Withdraw()
     {
-        if (!IsPlayerBody(other)) return;
+        _offered = false;
         SpawnManager.CurrentGameplayVehicle = PrevGameplayVehicle;
         if (SpawnManager.instance is { } spawner) spawner.vehicleData = PrevGameplayVehicle;
         if (UIManager.Instance is not { } ui) return;

@@ -36,6 +36,8 @@ public static class MissionSetup
         start.Transform.LocalPosition = HelicopterStartOffset;
         var activator = managers.AddComponent(new HelicopterActivator { helicopter = heli, startPos = start.Transform });
 
+        if (world.FindObjectOfType<Hud.UIManager>(includeInactive: true) is { } hud) hud.randName = SuspectPortraits.Create();
+
         var screens = MissionScreens.Build(world);
         ResultScreens.Build(world);
         return managers.AddComponent(new MainMissionManager
@@ -47,7 +49,10 @@ public static class MissionSetup
         });
     }
 
-    /// <summary>Area N of the city starts the kind of map marker N (<see cref="MissionMarkers.AreaKind"/>): every kind has its bays.</summary>
+    /// <summary>
+    /// Area N of the city starts the kind of map marker N (<see cref="MissionMarkers.AreaKind"/>): every kind has its
+    /// bays. The areas of the street jobs hold those instead.
+    /// </summary>
     public static void AssignStartAreas(Scene scene, MissionData[] catalogue)
     {
         if (catalogue.Length == 0) return;
@@ -55,7 +60,8 @@ public static class MissionSetup
         {
             if (!area.Name.StartsWith(AreaPrefix, StringComparison.Ordinal)) continue;
             if (!int.TryParse(area.Name.AsSpan(AreaPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) continue;
-            area.GetOrAddComponent<ManageMissionData>().thisMissionData = MissionMarkers.RecordFor(catalogue, n);
+            area.GetOrAddComponent<ManageMissionData>().thisMissionData =
+                StreetJobs.For(scene.World, n, area) ?? MissionMarkers.RecordFor(catalogue, n);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.City;
@@ -40,13 +41,21 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
     /// the drive is plain; otherwise the one nearest to <paramref name="preferredDistance"/> metres from
     /// <paramref name="from"/>. Null when the city has no such street.
     /// </summary>
-    public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance, Vector3? heading = null)
+    /// <summary>How many of the best spots by the straight distance are weighed by their road route.</summary>
+    public const int RouteCandidates = 80;
+
+    /// <summary>What each metre the route runs longer than the straight way counts against a spot, in metres of the preferred distance.</summary>
+    public const float DetourWeight = 4f;
+
+    /// <param name="navigation">When given, the road route from <paramref name="from"/> decides among the nearest candidates, so the
+    /// drive does not loop round blocks to come at the spot the way its lane runs.</param>
+    public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance, Vector3? heading = null,
+        NavigationSystem? navigation = null)
     {
         var c = city.Config;
         int kerbLane = c.LanesPerDirection - 1;
         int mask = (1 << Layers.Props) | (1 << c.DetailLayer) | (1 << Layers.Buildings) | (1 << Layers.Vehicles);
-        RadarSpot? best = null;
-        float bestScore = float.PositiveInfinity;
+        var candidates = new List<(RadarSpot Spot, float Score)>();
         foreach (var lane in city.RoadLanes)
         {
             if (lane.LaneIndex != kerbLane || !BetweenCrossroads(city, lane.Segment)) continue;
@@ -59,11 +68,31 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
                 var spot = new RadarSpot(stop, (stop + kerb * ParkOffset) with { Y = c.KerbHeight }, travel, kerb);
                 float score = MathF.Abs(Flat(stop - from) - preferredDistance);
                 if (heading is { } h && StraightAhead(from, h, spot)) score -= AheadMax * 10f;
-                if (score >= bestScore || !Clear(spot, physics, mask)) continue;
-                if (city.MissionAreas.Any(a => Flat(a.Place.Position - stop) < AreaSpacing)) continue;
-                best = spot;
-                bestScore = score;
+                candidates.Add((spot, score));
             }
+        }
+        candidates.Sort((a, b) => a.Score.CompareTo(b.Score));
+
+        int road = navigation?.GetAreaFromName(CityNavigation.RoadArea) ?? -1;
+        var path = road >= 0 ? new NavPath() : null;
+        RadarSpot? best = null;
+        float bestScore = float.PositiveInfinity;
+        int weighed = 0;
+        foreach (var (spot, score) in candidates)
+        {
+            if (!Clear(spot, physics, mask) || city.MissionAreas.Any(a => Flat(a.Place.Position - spot.Stop) < AreaSpacing)) continue;
+            if (path is null) return spot;
+            float total = score;
+            if (navigation!.CalculatePath(from, spot.Stop, 1 << road, path))
+                total += MathF.Abs(path.Length - preferredDistance) - MathF.Abs(Flat(spot.Stop - from) - preferredDistance)
+                         + DetourWeight * MathF.Max(0f, path.Length - Flat(spot.Stop - from));
+            else total += AheadMax * 20f;
+            if (total < bestScore)
+            {
+                best = spot;
+                bestScore = total;
+            }
+            if (++weighed >= RouteCandidates) break;
         }
         return best;
     }

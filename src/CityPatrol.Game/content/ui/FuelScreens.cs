@@ -135,8 +135,8 @@ public static class FuelScreens
             new Vector2(240f, 30f), color: Palette.Gold);
         pay.OnClick.AddListener(() =>
         {
-            fuel.Refuel(CoinsRefuelAmount);
-            coins.DeductCoins();
+            // Charged first: a balance that no longer covers the price buys nothing.
+            if (coins.DeductCoins()) fuel.Refuel(CoinsRefuelAmount);
         });
         fuel.fuelRefillButton = pay;
 

@@ -51,6 +51,7 @@ public static class GameplayScreens
 
         var car = UiKit.Stretch(canvas, CarCanvasName);
         var driving = DrivingButtonsLayout.Build(car);
+        SpeedGauge.Build(car);
         mapHud.AddComponent(new ShownWithScreens { screens = [tps, car] });
 
         var carEnter = Prompt(canvas, CarEnterName, "ENTER", Palette.PoliceBlue, ad: false, bike: false);

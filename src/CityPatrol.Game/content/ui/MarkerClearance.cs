@@ -12,8 +12,8 @@ public static class MarkerClearance
     private static readonly string[] PanelNames =
     [
         GameplayScreens.MinimapName, GameplayScreens.MoveStickName, CoinHud.CounterName, PauseScreen.PauseButtonName,
-        VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, FuelScreens.FuelGaugeName,
-        FuelScreens.NosGaugeName,
+        VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, ResultScreens.ResetButtonName, FuelScreens.FuelGaugeName,
+        FuelScreens.NosGaugeName, MissionScreens.PopupName,
     ];
 
     /// <summary>Run once the HUD is built.</summary>

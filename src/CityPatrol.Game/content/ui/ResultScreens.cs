@@ -28,6 +28,7 @@ public static class ResultScreens
     public const string SirenButtonName = "SirenButton";
     public const string SirenOverlayName = "SirenOverlay";
     public const string MapButtonName = "MapButton";
+    public const string ResetButtonName = "ResetButton";
     public const string FullMapName = "FullMap";
 
     /// <summary>The offer popup's width and margins at the right edge, which the big map keeps clear of.</summary>
@@ -148,6 +149,10 @@ public static class ResultScreens
         var map = UiKit.Button(car, MapButtonName, "MAP", UIAnchor.TopLeft, new Vector2(270f, 262f), new Vector2(110f, 56f), Palette.Panel,
             shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         map.OnClick.AddListener(hud.ToggleMap);
+        var reset = UiKit.Button(car, ResetButtonName, "RESET", UIAnchor.TopLeft, new Vector2(390f, 262f), new Vector2(110f, 56f), Palette.Panel,
+            shortcut: nameof(GameAction.ResetVehicle), keyHint: "R", fontSize: 22f);
+        reset.OnClick.AddListener(hud.resetCar);
+        hud.resetButton = reset.GameObject;
 
         var camera = world.FindObjectOfType<MinimapCamera>(includeInactive: true);
         hud.minimapCamera = hud.fullMapCamera = camera;

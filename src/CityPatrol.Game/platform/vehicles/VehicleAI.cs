@@ -42,6 +42,12 @@ public sealed class VehicleAI : Behaviour
     /// <summary>When false the car rolls to a stop and waits.</summary>
     public bool driving = true;
 
+    /// <summary>Metres to the left of the route the car aims (an overtake); negative is to the right.</summary>
+    public float laneShift;
+
+    /// <summary>The most the car may go for now, km/h (something ahead it cannot pass).</summary>
+    public float speedCap = float.PositiveInfinity;
+
     public bool Reached { get; private set; }
 
     /// <summary>The corner points being followed, ending at the goal.</summary>
@@ -144,13 +150,14 @@ public sealed class VehicleAI : Behaviour
         float ms = car.speed / 3.6f;
         float lookAhead = Math.Clamp(ms * 0.7f, 5f, 18f);
         var aim = PointAhead(position, lookAhead);
+        if (laneShift != 0f) aim += LeftOfLeg(position) * laneShift;
         var local = Transform.InverseTransformDirection(aim - position);
         float alpha = MathF.Atan2(local.X, -local.Z);
         float wheelAngle = MathF.Atan2(2f * car.WheelBase * MathF.Sin(alpha), MathF.Max(1f, local.Length())) * MathUtil.Rad2Deg;
         float steer = Math.Clamp(wheelAngle / MathF.Max(3f, car.SteerLock), -1f, 1f);
 
         // Slow early enough for the bend at the next corner and to stop at the end (braking at about 4 m/s²).
-        float wanted = MathF.Min(maxSpeed, car.maxspeed) / 3.6f;
+        float wanted = MathF.Min(MathF.Min(maxSpeed, speedCap), car.maxspeed) / 3.6f;
         if (_next < _corners.Count - 1)
         {
             var corner = Flat(_corners[_next]);
@@ -199,6 +206,18 @@ public sealed class VehicleAI : Behaviour
             distance -= left;
             point = end;
         }
+    }
+
+    /// <summary>The left of the current leg, flat and of unit length.</summary>
+    private Vector3 LeftOfLeg(Vector3 position)
+    {
+        var from = _next > 0 ? Flat(_corners[_next - 1]) : position;
+        var leg = Flat(_corners[_next]) - from;
+        if (leg.LengthSquared() < 1e-4f) leg = Flat(Transform.Forward);
+        if (leg.LengthSquared() < 1e-6f) return Vector3.Zero;
+        leg = Vector3.Normalize(leg);
+        // Forward is -Z: the left of (x, z) is (z, -x).
+        return new Vector3(leg.Z, 0f, -leg.X);
     }
 
     private float DistanceAlong(Vector3 position)

@@ -1,0 +1,49 @@
+using System.Numerics;
+using CityPatrol.Engine.Navigation;
+using CityPatrol.Engine.Rendering;
+using CityPatrol.Engine.Hosting;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Content.Missions;
+
+/// <summary>Keeps the target indicator on its mission's current target, which may move or change.</summary>
+public sealed class IndicatorFollow : Behaviour
+{
+    public MissionScript? mission;
+
+    protected override void OnLateFrame()
+    {
+        if (mission?.target is { IsAlive: true } t) Transform.Position = t.Transform.Position;
+    }
+}
+
+/// <summary>The pieces the street jobs share: the on-screen target indicator and the road distance to a place.</summary>
+public static class StreetJobKit
+{
+    /// <summary>
+    /// The target indicator: an object named "Indicator" that follows the mission's target, with a navigation marker
+    /// on it, so that hiding the object hides the marker. Built hidden.
+    /// </summary>
+    public static GameObject Indicator(GameObject root, MissionScript mission, Vector3 at, Color accent)
+    {
+        var go = root.CreateChild(StreetJobScript.IndicatorName);
+        go.Transform.Position = at;
+        go.AddComponent(new IndicatorFollow { mission = mission });
+        SpawnManager.instance?.navigationMarkers?.Register(go.Transform, accent, null, new Vector3(0f, 3.5f, 0f));
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>Metres along the roads from <paramref name="from"/> to <paramref name="to"/>; the straight line when there is no route.</summary>
+    public static float RoadDistance(World world, Vector3 from, Vector3 to)
+    {
+        var path = new NavPath();
+        int mask = 1 << CityNavigation.RoadAreaId;
+        return world.Navigation.CalculatePath(from, to, mask, path) ? path.Length : Vector3.Distance(from, to);
+    }
+
+    public static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+}

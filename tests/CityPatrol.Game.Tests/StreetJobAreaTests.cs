@@ -1,0 +1,65 @@
+using CityPatrol.Game.Content.Missions;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Missions;
+using Xunit.Abstractions;
+
+namespace CityPatrol.Game.Tests;
+
+/// <summary>The street jobs' own mission areas: records outside the catalogue that leave the offers and the markers alone.</summary>
+public sealed class StreetJobAreaTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_street_job_areas_hold_their_own_records_of_the_direct_panel_form_briefed_as_such()
+    {
+        using var run = new MissionRun(drive: false);
+        var catalogue = run.Missions.missionData;
+        Assert.All(StreetJobs.Areas, i =>
+        {
+            Assert.Null(MissionMapManager.KindOfMarker(i));
+            var record = StreetJobTestKit.Record(run, i);
+            Assert.True(record.StreetJob);
+            Assert.DoesNotContain(record, catalogue);
+            Assert.EndsWith(StreetJobs.StreetJobNote, record.MissionDetails);
+            Assert.Equal(0, record.BonusReward + record.TimeBonus);
+            Assert.True(record.HasTimeLimit);
+        });
+        Assert.Equal(StreetJobs.Areas.Length, StreetJobs.Areas.Select(i => StreetJobTestKit.Record(run, i).MissionTitle).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_street_job_played_between_two_offers_leaves_the_rotation_and_every_marker_where_they_were()
+    {
+        using var run = new MissionRun(popUpSeconds: 3);
+        var host = run.Host;
+        // One offer declined first, so that the rotation has a record offered last.
+        run.WaitForOffer(4);
+        Assert.True(host.RunUntil(() => host.CanClick(MissionScreens.DeclineButtonName), 5), "the offer never offered decline");
+        int offered = run.CurrentIndex;
+        output.WriteLine($"declined {run.Missions.currentMissionData}");
+        host.Click(MissionScreens.DeclineButtonName);
+        host.Step();
+        // No more offers on the way to the area (as with a long remote countdown); the abort starts a short one again.
+        MainMissionManager.NotificationPopUpTime = 600;
+        run.Missions.invokeMission();
+        var previous = run.Missions.previousMissionData;
+        Assert.Same(run.Missions.missionData[offered], previous);
+
+        var job = StreetJobTestKit.StartFromArea(run, StreetJobs.TimedDriveArea, output);
+        Assert.True(run.Missions.currentMissionData!.StreetJob);
+        Assert.Same(previous, run.Missions.previousMissionData);
+        // No kind's areas leave the city for a street job, and no helicopter comes.
+        Assert.All(MissionMapManager.instance!._Missions, a => Assert.True(a!.ActiveSelf));
+        Assert.False(run.Missions.heliActivator!.helicopter!.GameObject.ActiveInHierarchy);
+
+        MainMissionManager.NotificationPopUpTime = 3;
+        host.Click(MissionScreens.AbortButtonName);
+        host.Step();
+        Assert.False(job.IsAlive);
+        Assert.Equal(offered, run.World.Store.GetInt(StoreKeys.CurrentMission, -1));
+
+        // The next offer is the one after the declined one, as if the job had never been.
+        run.WaitForOffer(MainMissionManager.NotificationPopUpTime + MainMissionManager.MissionAreaDelay + 1);
+        Assert.Equal(offered + 2, run.CurrentIndex);
+    }
+}
