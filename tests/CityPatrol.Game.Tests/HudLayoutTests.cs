@@ -91,7 +91,8 @@ public sealed class HudLayoutTests
         int chase = Array.FindIndex(run.Missions.missionData, d => d.thisMission == GameMission.CarChase);
         run.StartAsArea(chase);
         run.BriefAndPlay();
-        Assert.True(run.Shown(MissionScreens.AbortButtonName));
+        // The chase hands control and the abort button over at the end of its intro.
+        Assert.True(run.Host.RunUntil(() => run.Shown(MissionScreens.AbortButtonName), 15), "no abort button");
         if (paused)
         {
             run.Host.Click(PauseScreen.PauseButtonName);

@@ -164,9 +164,14 @@ public class MissionDispatchTests
             var turned = rotor.LocalRotation;
             run.Host.Advance(8);
             Assert.NotEqual(turned, rotor.LocalRotation);
+            // A moving target (a fleeing suspect) is followed at a lag: the approach slows within its full-speed distance.
+            var before = target.Position;
+            run.Host.Step();
+            float speed = (target.Position - before).Length() / run.World.Clock.DeltaTime;
+            float lag = HelicopterAI.FullSpeedDistance * speed / heli.moveSpeed;
             var rel = heli.Transform.Position - target.Position;
             Assert.InRange(rel.Y, heli.followHeight - 1f, heli.followHeight + 1f);
-            Assert.InRange(Vector3.Dot(rel, target.Forward), -heli.followDistance - 1f, -heli.followDistance + 1f);
+            Assert.InRange(Vector3.Dot(rel, target.Forward), -heli.followDistance - lag - 1f, -heli.followDistance + 1f);
         }
 
         Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");

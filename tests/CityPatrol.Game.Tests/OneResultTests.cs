@@ -38,6 +38,8 @@ public sealed class OneResultTests
 
         if (winFirst) script.winAction();
         else script.failAction();
+        // Some scripts report a moment after their end step (a closing flash, half a second on the site).
+        Assert.True(host.RunUntil(() => run.Ui.ResultUp, 12), "no result was reported");
         Assert.False(MissionScript.IsLive(script));
 
         // Everything that could report afterwards: the script's own steps, a direct report, and the river.

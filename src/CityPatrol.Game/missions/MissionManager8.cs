@@ -139,15 +139,31 @@ public sealed class MissionManager8 : MissionScript
 
     public override void winAction()
     {
-        After(ClearSeconds, targetoff);
+        if (HasEnded) return;
+        ClearLater();
         _canvas?.SetActive(false);
         base.winAction();
     }
 
     public override void failAction()
     {
-        After(ClearSeconds, targetoff);
+        if (HasEnded) return;
+        ClearLater();
         base.failAction();
+    }
+
+    // The script's own delayed calls end with the result, so the clearing waits on the site itself.
+    private void ClearLater()
+    {
+        if (target is { IsAlive: true } site) site.AddComponent(new ClearSite { seconds = ClearSeconds, clear = targetoff });
+    }
+
+    private sealed class ClearSite : Behaviour
+    {
+        public float seconds;
+        public Action? clear;
+
+        protected override void OnFirstFrame() => After(seconds, () => clear?.Invoke());
     }
 
     /// <summary>The accident is cleared away.</summary>

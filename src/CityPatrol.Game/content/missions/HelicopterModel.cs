@@ -70,7 +70,8 @@ public static class HelicopterModel
         });
         tail.AddComponent(new Spinner { DegreesPerSecond = 1500f });
 
-        return root.AddComponent(new HelicopterAI());
+        // Fast enough to stay over a fleeing suspect (about 18 m/s): at 10 m/s it fell ever further behind.
+        return root.AddComponent(new HelicopterAI { moveSpeed = 30f });
     }
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
