@@ -48,8 +48,10 @@ public static class MonetisationSetup
 
         var canvas = UiKit.Canvas(world, CanvasName, CanvasOrder);
         world.DontDestroyOnLoad(canvas);
-        var card = AdCardScreen.Build(canvas);
+        // The loading panel lies under the card: the card suspends the game as it opens, so the panel's own hiding
+        // waits until the card is closed, and above the card it would cover the card's close button for good.
         var loading = LoadingPanel(canvas);
+        var card = AdCardScreen.Build(canvas);
         var top = AdBannerStrips.Top(canvas, TopBannerName);
         var rect = AdBannerStrips.Rect(canvas, RectBannerName);
 
