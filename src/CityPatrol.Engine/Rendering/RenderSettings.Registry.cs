@@ -9,6 +9,7 @@ public sealed partial class RenderSettings
     private readonly RenderList<LineRenderer> _lines = new();
     private readonly RenderList<ParticleEmitter> _emitters = new();
     private readonly RenderList<Light> _lights = new();
+    private readonly RenderList<Outline> _outlines = new();
     private readonly List<Camera> _drawOrder = new();
     private bool _drawOrderDirty = true;
 
@@ -19,6 +20,9 @@ public sealed partial class RenderSettings
     public IReadOnlyList<LineRenderer> Lines => _lines.Items;
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters.Items;
     public IReadOnlyList<Light> Lights => _lights.Items;
+
+    /// <summary>The highlights to draw round their objects this frame.</summary>
+    public IReadOnlyList<Outline> Outlines => _outlines.Items;
 
     /// <summary>The active, enabled renderers on <paramref name="layer"/> (0 to 31), in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> RenderersOn(int layer) => _byLayer[layer];
@@ -107,6 +111,8 @@ public sealed partial class RenderSettings
     internal void Remove(ParticleEmitter e) => _emitters.Remove(e);
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(Outline o) => _outlines.Add(o);
+    internal void Remove(Outline o) => _outlines.Remove(o);
 
     internal void Add(Camera c)
     {

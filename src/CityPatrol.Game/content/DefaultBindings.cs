@@ -34,6 +34,9 @@ public static class DefaultBindings
         Define(GameAction.Fine, Key.F, GamepadButton.South);
         Define(GameAction.Warn, Key.Q, GamepadButton.West);
         Define(GameAction.TurnAround, Key.X, GamepadButton.North);
+        // On foot in the parking lot nothing is driven: the scan is held on the handbrake's keys, the tow shares X.
+        Define(GameAction.Scan, Key.Space, GamepadButton.South);
+        Define(GameAction.Tow, Key.X, GamepadButton.North);
 
         input.DefineAxis(GameAxis.Steer, AxisBinding.Keys(Key.A, Key.D), AxisBinding.Keys(Key.Left, Key.Right),
             AxisBinding.Gamepad(GamepadAxis.LeftX, 0.15f, false));

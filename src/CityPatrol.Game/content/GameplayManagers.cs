@@ -72,6 +72,7 @@ public static class GameplayManagers
         var pauseScreen = PauseScreen.Build(world);
         if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
         FuelAndCoins.Build(managers);
+        if (world.FindObjectOfType<GameManager>() is { } game) game.objectManager = Missions.Parking.ParkingLotScenery.Build(world, managers);
         Missions.MissionSetup.Build(scene, managers);
         MissionMarkers.Build(scene, managers);
         UI.MarkerClearance.Apply(world);

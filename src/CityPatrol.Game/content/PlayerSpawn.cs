@@ -38,6 +38,7 @@ public static class PlayerSpawn
         var bikeCam = camGo.AddComponent(new BikeFollowCamera { Enabled = false });
 
         var officer = OfficerBuilder.Create(world, city.OfficerStart.Position, city.OfficerStart.Rotation, OfficerName);
+        officer.AddComponent<PlayerController>();
 
         // Filled in while asleep; it wakes last, when everything it points at exists.
         var spawnerGo = world.CreateObject(SpawnerName);

@@ -26,6 +26,9 @@ public enum GameAction
     Fine,
     Warn,
     TurnAround,
+    /// <summary>The parking fines' hold-to-scan and tow.</summary>
+    Scan,
+    Tow,
 }
 
 /// <summary>Named axes.</summary>

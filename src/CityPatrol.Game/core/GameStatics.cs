@@ -28,6 +28,7 @@ public static class GameStatics
         DrawMapPath._instance = null;
         CameraRaycast.Instance = null;
         CameraRaycast1.Instance = null;
+        PlayerController.Instance = null;
 
         UIManager.Instance = null;
         UIManager.IsSirenOn = false;
@@ -46,11 +47,19 @@ public static class GameStatics
         Missions.SpeedCamRadar.instance = null;
         Missions.MissionManager2.Instance = null;
         Missions.MissionManger1.Instance = null;
+        Missions.MissionManager10.instance = null;
+        Missions.ParkingCarCheck.Instance = null;
+        Missions.TowTruckController.instance = null;
         Missions.MissionManager8.Instance = null;
+        Missions.MissionManager6.Instance = null;
         Missions.MissionManager4.Instance = null;
+        Missions.MissionManager5.Instance = null;
+        Missions.MissionManager9.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
+        Missions.MissionManager11.instance = null;
+        Missions.MissionManager12.Instance = null;
 
         Monetisation.MonetisationStatics.ResetAll();
     }

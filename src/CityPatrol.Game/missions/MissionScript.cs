@@ -346,7 +346,8 @@ public abstract class MissionScript : Behaviour
         isMissionStarted = false;
         TakeControl();
         UIManager.Instance?.abortButton?.SetActive(false);
-        // The panel is this result's own step: it is not one of the calls that an ended mission drops.
+        // The script's own After takes no calls once it has ended; this one is the result's own, and it still
+        // ends with the object (or with another result taken first).
         if (panelDelay > 0f) base.After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
         else UIManager.Instance?.showResultPanel(won);
     }
