@@ -151,6 +151,7 @@ public static class DesktopHost
             long started = Stopwatch.GetTimestamp();
             var cpu = phases is not null ? ThreadCpu.CallingThreadMs() : null;
             world.Frame(dt);
+            options.Place?.Apply(world);
             options.Camera?.Apply(world);
             drawList = world.UI.BuildDrawList();
             if (phases is not null)
