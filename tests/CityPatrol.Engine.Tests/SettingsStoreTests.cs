@@ -126,6 +126,52 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_announced_at_start_before_anything_changes()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 40);
+        store.Flush();
+        // Nothing can be made where the start's check makes its file.
+        Directory.CreateDirectory(FilePath + ".probe");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(Hosting.World.SaveProblemToast, Assert.Single(host.World.App.ActiveToasts).Text);
+        Assert.Single(host.World.Log.Recent, e => e.Level == LogLevel.Warning);
+        Assert.Equal(40, host.Store.GetInt("TotalCoins"));
+        Assert.False(host.Store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData(true, true, Hosting.World.RestoredToast)]
+    [InlineData(true, false, Hosting.World.StartedAfreshToast)]
+    [InlineData(false, true, null)] // a save cut short between its renames: the backup is the last save, nothing to tell
+    public void A_start_that_had_to_recover_the_saved_progress_says_so_on_screen(bool damagedFile, bool goodBackup, string? toast)
+    {
+        if (damagedFile) File.WriteAllText(FilePath, "{\"ints\": {\"TotalCoi");
+        if (goodBackup) File.WriteAllText(SettingsStore.BackupPath(FilePath), "{\"ints\": {\"TotalCoins\": 70}}");
+
+        using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);
+
+        Assert.Equal(toast is null ? [] : [toast], host.World.App.ActiveToasts.Select(t => t.Text));
+        Assert.Equal(goodBackup ? 70 : 0, host.Store.GetInt("TotalCoins"));
+        Assert.Equal(damagedFile, File.Exists(SettingsStore.DamagedPath(FilePath)));
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_by_the_next_save()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 1);
+        Assert.True(store.Flush());
+        Directory.Delete(_dir, recursive: true);
+
+        store.SetInt("TotalCoins", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
     public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
     {
         using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);

@@ -107,6 +107,9 @@ public sealed class StoreDamageTests : IDisposable
         { "no sections", """{"version":1}""", 0, 9f, "", false },
         { "unknown sections and a later version", """{"version":7,"colours":{"a":1},"ints":{"TotalCoins":8}}""", 8, 9f, "", false },
         { "a byte-order mark", "\uFEFF" + """{"ints":{"TotalCoins":500},"strings":{"Record":"接受"}}""", 500, 9f, "接受", false },
+        { "a string that is not UTF-8", "{\"ints\":{\"TotalCoins\":500},\"strings\":{\"Record\":\"A\u00FF\u00FEB\"}}", 500, 9f, "", true },
+        { "a key that is not UTF-8", "{\"ints\":{\"Tot\u00FFal\":1,\"TotalCoins\":500}}", 500, 9f, "", true },
+        { "half a surrogate pair", """{"ints":{"TotalCoins":500},"strings":{"Record":"\ud800"}}""", 500, 9f, "", true },
         { "padding around", "\n\t " + """{"ints":{"TotalCoins":500}}""" + " \r\n", 500, 9f, "", false },
     };
 
@@ -118,7 +121,9 @@ public sealed class StoreDamageTests : IDisposable
         foreach (bool withBackup in new[] { true, false })
         {
             foreach (var f in Directory.GetFiles(_dir)) File.Delete(f);
-            File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(file));
+            // Characters U+0080..U+00FF stand for single raw bytes, which makes the file not UTF-8.
+            var bytes = file.Any(ch => ch is >= '\u0080' and <= '\u00FF') ? Encoding.Latin1.GetBytes(file) : Encoding.UTF8.GetBytes(file);
+            File.WriteAllBytes(FilePath, bytes);
             if (withBackup) File.WriteAllBytes(SettingsStore.BackupPath(FilePath), Backup);
             var log = new Log(console: false);
 

@@ -71,3 +71,23 @@ internal sealed class RefusingFiles : IStoreFiles
     public void Rename(string from, string to) => _disk.Rename(from, to);
     public void SyncFolder(string folder) => _disk.SyncFolder(folder);
 }
+
+/// <summary>A disk on which the first <paramref name="refusals"/> renames fail.</summary>
+internal sealed class StubbornRenames(int refusals) : IStoreFiles
+{
+    private readonly DiskFiles _disk = new();
+    private int _left = refusals;
+
+    public bool Exists(string path) => _disk.Exists(path);
+    public long Length(string path) => _disk.Length(path);
+    public byte[] Read(string path) => _disk.Read(path);
+    public void WriteDurable(string path, byte[] content) => _disk.WriteDurable(path, content);
+
+    public void Rename(string from, string to)
+    {
+        if (_left-- > 0) throw new IOException($"cannot rename {Path.GetFileName(from)}");
+        _disk.Rename(from, to);
+    }
+
+    public void SyncFolder(string folder) => _disk.SyncFolder(folder);
+}

@@ -169,6 +169,34 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal("rename settings.json settings.json.damaged", recovery.Journal[0]);
     }
 
+    [Theory]
+    [InlineData(1)] // the move aside at start fails, the one before the next save works
+    [InlineData(9)] // nothing can be renamed this run
+    public void A_damaged_file_that_cannot_be_moved_aside_still_lets_the_backup_be_read_and_is_never_rotated_into_it(int refusals)
+    {
+        DamagedFileGoodBackup();
+        var backup = File.ReadAllBytes(SettingsStore.BackupPath(FilePath));
+        var damaged = File.ReadAllBytes(FilePath);
+
+        var store = new SettingsStore(FilePath, _log, new StubbornRenames(refusals));
+        Assert.Equal(2, StateOf(store));
+        Put(store, 3);
+        Assert.Equal(refusals < 3, store.Flush());
+
+        Assert.Equal(backup, File.ReadAllBytes(SettingsStore.BackupPath(FilePath)));
+        if (refusals < 3)
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(SettingsStore.DamagedPath(FilePath)));
+            Assert.Equal(3, StateOf(new SettingsStore(FilePath, _log)));
+        }
+        else
+        {
+            // Nothing moved: the next start finds the same files and reads the backup again.
+            Assert.Equal(damaged, File.ReadAllBytes(FilePath));
+            Assert.Equal(2, StateOf(new SettingsStore(FilePath, _log, new StubbornRenames(9))));
+        }
+    }
+
     /// <summary>A store over a copy of one file, read as the main file.</summary>
     private SettingsStore LoadOnly(string file)
     {

@@ -18,7 +18,7 @@ namespace CityPatrol.Game.Tests;
 /// route line on the map, or points it is given) by pure pursuit, keeps a cruise speed, slows for bends and for
 /// what stands ahead, stops at the goal, and backs out when it is stuck. It steps the host itself.
 /// </summary>
-internal sealed class Autopilot
+internal sealed partial class Autopilot
 {
     /// <summary>Deceleration the speed plan counts on, m/s²: well inside the brakes, so it never overshoots.</summary>
     public const float PlanDeceleration = 3.5f;

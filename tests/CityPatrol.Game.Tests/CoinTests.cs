@@ -12,50 +12,79 @@ namespace CityPatrol.Game.Tests;
 
 public class CoinTests
 {
+    // Plays the catalogue's first entry, paying bonus + time, as a test mission that wins without the banner.
+    private static void Win(MissionRun run, int bonus, int time)
+    {
+        var record = run.Missions.missionData[0];
+        record.BonusReward = bonus;
+        record.TimeBonus = time;
+        record.missionObjToInstantiate = ReportingMission.Template(UIManager.ResultWinNoBanner, after: 0.5f);
+        run.StartAsArea(0);
+        run.BriefAndPlay();
+        Assert.True(run.Host.RunUntil(() => run.Shown(ResultScreens.WinPanelName), 2), "no win screen");
+    }
+
     [Theory]
     [InlineData(500, 200, 0, "200", "500", "700")]
     [InlineData(505, 203, 40, "210", "510", "710")]
     public void A_win_is_credited_at_once_and_counted_up_in_tens_then_the_buttons_come_half_a_second_later(int bonus, int time,
         int before, string shownTime, string shownBonus, string shownTotal)
     {
-        using var run = new GameplayRun(s => s.SetInt(StoreKeys.TotalCoins, before));
+        using var run = new MissionRun(popUpSeconds: 1000, stored: s => s.SetInt(StoreKeys.TotalCoins, before));
         var coins = GamePlayCoinManager.instance!;
-        var win = run.World.CreateObject("TestWinScreen");
-        Label Line(string name) => win.CreateChild(name).AddComponent(new Label());
-        coins.timeBonus = Line("Time");
-        coins.Bonus = Line("Bonus");
-        coins.totalCoin = Line("Total");
-        var buttons = win.CreateChild("Buttons");
-        coins._Victorybuttons = [buttons];
-        coins._AddButton = win.CreateChild("Double");
-        coins.resetValus();
-        MainMissionManager.Instance!.currentMissionData = new MissionData { BonusReward = bonus, TimeBonus = time };
+        Win(run, bonus, time);
+        var buttons = coins._Victorybuttons;
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.False(b!.ActiveSelf));
+        Assert.Equal(("0", "0", "0"), (coins.timeBonus!.Text, coins.Bonus!.Text, coins.totalCoin!.Text));
 
-        coins.coinChange();
+        // The count-up starts a second after the screen, with the reward credited at once.
+        Assert.True(run.Host.RunUntil(() => run.World.Store.GetInt(StoreKeys.TotalCoins) != before, UIManager.CoinCountDelay + 0.1), "not credited");
         int reward = bonus + time;
         Assert.Equal(before + reward, run.World.Store.GetInt(StoreKeys.TotalCoins));
-        Assert.True(coins._AddButton.ActiveSelf);
 
         var totals = new List<string>();
         Assert.True(run.Host.RunUntil(() =>
         {
             if (totals.Count == 0 || totals[^1] != coins.totalCoin.Text) totals.Add(coins.totalCoin.Text);
+            Assert.All(buttons, b => Assert.False(b!.ActiveSelf));
             return coins.totalCoin.Text == shownTotal;
         }, 10.0));
         Assert.Equal((shownTime, shownBonus), (coins.timeBonus.Text, coins.Bonus.Text));
         int top = int.Parse(shownTotal);
         Assert.Equal(Enumerable.Range(0, top / 10 + 1).Select(i => (i * 10).ToString()), totals);
-        Assert.False(buttons.ActiveSelf);
         run.Host.Advance(0.4);
-        Assert.False(buttons.ActiveSelf);
+        Assert.All(buttons, b => Assert.False(b!.ActiveSelf));
         run.Host.Advance(0.2);
-        Assert.True(buttons.ActiveSelf);
+        Assert.All(buttons, b => Assert.True(b!.ActiveSelf));
         Assert.Equal(before + reward, run.World.Store.GetInt(StoreKeys.TotalCoins));
 
+        coins._AddButton = run.World.CreateObject("Double");
+        coins._AddButton.SetActive(true);
         coins.DoubleCoins();
         Assert.Equal(before + 2 * reward, run.World.Store.GetInt(StoreKeys.TotalCoins));
         Assert.Equal((2 * reward).ToString(), coins.totalCoin.Text);
         Assert.False(coins._AddButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_smaller_win_in_the_same_drive_shows_its_own_numbers()
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        var coins = GamePlayCoinManager.instance!;
+        Win(run, 600, 150);
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick("Win" + ResultScreens.ContinueButtonName), 10), "no continue");
+        Assert.Equal(("150", "600", "750"), (coins.timeBonus!.Text, coins.Bonus!.Text, coins.totalCoin!.Text));
+        run.Host.Click("Win" + ResultScreens.ContinueButtonName);
+        run.Host.Advance(1);
+
+        int before = run.World.Store.GetInt(StoreKeys.TotalCoins, 0);
+        Win(run, 300, 50);
+        Assert.Equal(("0", "0", "0"), (coins.timeBonus.Text, coins.Bonus.Text, coins.totalCoin.Text));
+        Assert.False(run.Host.CanClick("Win" + ResultScreens.ContinueButtonName));
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick("Win" + ResultScreens.ContinueButtonName), 10), "no continue");
+        Assert.Equal(("50", "300", "350"), (coins.timeBonus.Text, coins.Bonus.Text, coins.totalCoin.Text));
+        Assert.Equal(before + 350, run.World.Store.GetInt(StoreKeys.TotalCoins, 0));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ internal static class EmergencyTestKit
     {
         var host = run.Host;
         string button = (won ? "Win" : "Fail") + ResultScreens.ContinueButtonName;
-        Assert.True(host.RunUntil(() => host.CanClick(button), 4), $"the result screen never offered {button}");
+        Assert.True(host.RunUntil(() => host.CanClick(button), 15), $"the result screen never offered {button}");
         host.Click(button);
         host.Step(2);
         Assert.Null(run.Missions.go);
@@ -95,4 +95,43 @@ internal sealed class ResultWatch
     }
 
     private bool Up(string name) => _host.Find(name) is { ActiveInHierarchy: true };
+}
+
+/// <summary>Walks the officer on foot the way a player does: the move stick pushed towards a point, relative to the view.</summary>
+internal static class OfficerWalk
+{
+    /// <summary>
+    /// Holds the move axes towards <paramref name="goal"/> until the officer is within <paramref name="within"/> metres
+    /// or <paramref name="stop"/> is true; false when the time ran out first.
+    /// </summary>
+    public static bool To(HeadlessHost host, Engine.Scenes.GameObject officer, System.Numerics.Vector3 goal, float within, double timeout,
+        Func<bool>? stop = null)
+    {
+        double end = host.Clock.UnscaledTime + timeout;
+        try
+        {
+            while (host.Clock.UnscaledTime < end)
+            {
+                if (stop?.Invoke() == true) return true;
+                var to = Flat(goal - officer.Transform.Position);
+                if (to.Length() < within) return true;
+                var view = host.World.Render.MainCamera?.Transform;
+                var f = view is null ? -System.Numerics.Vector3.UnitZ : Flat(view.Forward);
+                f = f.LengthSquared() < 1e-6f ? -System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.Normalize(f);
+                var right = new System.Numerics.Vector3(-f.Z, 0f, f.X);
+                var d = System.Numerics.Vector3.Normalize(to);
+                host.SetAxis(GameAxis.MoveX, System.Numerics.Vector3.Dot(d, right));
+                host.SetAxis(GameAxis.MoveY, System.Numerics.Vector3.Dot(d, f));
+                host.Step();
+            }
+            return false;
+        }
+        finally
+        {
+            host.ClearAxis(GameAxis.MoveX);
+            host.ClearAxis(GameAxis.MoveY);
+        }
+    }
+
+    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -46,7 +46,8 @@ public class GameplayCameraTests
 
         // Off the car's tail (its body ends 2.25 m behind the origin), across the view.
         var wall = yard.Block("Wall", new Vector3(0f, 2f, face + 0.2f), new Vector3(12f, 4f, 0.4f));
-        yard.Host.Step(2);
+        // Two physics steps: frames between steps blend the last two placements.
+        yard.Host.Step(4);
         var eye = camera.Transform.Position;
         Assert.True(move.currentDistance < full - 1f, $"not pulled in: {move.currentDistance}");
         Assert.True(eye.Z < face, $"the camera is behind the wall: {eye}");
@@ -57,6 +58,38 @@ public class GameplayCameraTests
         wall.SetActive(false);
         yard.Host.Step(2);
         Assert.InRange(Reach(move, camera), full - 0.05f, full + 0.05f);
+    }
+
+    /// <summary>A tall wall <paramref name="gap"/> metres off the car's tail, the car backed up to it square or at <paramref name="yaw"/> degrees.</summary>
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0.3f, 35f)]
+    [InlineData(0.3f, -60f)]
+    public void Backed_against_a_tall_wall_the_camera_stays_behind_and_above_the_car_with_the_car_in_sight(float gap, float yaw)
+    {
+        var (yard, car, move, camera) = CarWithCamera();
+        using var _ = yard;
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        yard.Host.Advance(3.0);
+        // The tail's corner nearest the wall: 2.25 m behind the origin and a car's half width across.
+        var back = -car.Transform.Forward;
+        float reachBack = 2.25f * MathF.Abs(back.Z) + 0.95f * MathF.Abs(back.X);
+        yard.Block("Wall", new Vector3(0f, 10f, reachBack + gap + 0.2f), new Vector3(40f, 20f, 0.4f));
+        yard.Host.Step(3);
+
+        var eye = camera.Transform.Position;
+        var look = move.targetPosition;
+        var offset = eye - look;
+        float behind = Vector3.Dot(offset, back with { Y = 0f });
+        float flat = new Vector2(offset.X, offset.Z).Length();
+        float elevation = MathF.Atan2(offset.Y, flat) * MathUtil.Rad2Deg;
+        Assert.True(behind > 1f, $"not behind the car: {behind:0.00} m back, eye {eye}");
+        Assert.True(offset.Y > 1.2f, $"not above the car: {offset.Y:0.00} m up");
+        Assert.True(elevation < 70f, $"straight overhead: {elevation:0} degrees");
+        Assert.True(offset.Length() > 3f, $"down on the roof: {offset.Length():0.00} m from the car");
+        Assert.True(eye.Z < reachBack + gap, $"behind the wall: {eye}");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Storage;
+using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
@@ -34,9 +35,9 @@ internal sealed class MissionRun : IDisposable
 
     /// <summary>Starts the scene with offers every <paramref name="popUpSeconds"/> and, when asked, the player in a car.</summary>
     public MissionRun(long popUpSeconds = 30, bool drive = true, Action<SettingsStore>? stored = null, VehicleType vehicle = VehicleType.Car,
-        int vehicleIndex = 0)
+        int vehicleIndex = 0, MonetisationOptions? services = null, Action<string>? files = null)
     {
-        _run = new SpawnRun(stored);
+        _run = new SpawnRun(stored, services, files);
         MainMissionManager.NotificationPopUpTime = popUpSeconds;
         if (!drive) return;
         _run.SkipIntro();
@@ -46,6 +47,7 @@ internal sealed class MissionRun : IDisposable
     public HeadlessHost Host => _run.Host;
     public SpawnRun Spawn => _run;
     public World World => _run.World;
+    public string? DataDir => _run.DataDir;
     public MainMissionManager Missions => MainMissionManager.Instance!;
     public SpawnManager Spawner => SpawnManager.instance!;
     public UIManager Ui => UIManager.Instance!;

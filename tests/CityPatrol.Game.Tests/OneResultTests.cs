@@ -38,8 +38,9 @@ public sealed class OneResultTests
 
         if (winFirst) script.winAction();
         else script.failAction();
-        // Some scripts report their win a moment after the arrival (the plane crash's half second).
-        Assert.True(host.RunUntil(() => !MissionScript.IsLive(script), 1), "the first result did not end the mission");
+        // Some scripts report a moment after their end step (a closing flash, half a second on the site).
+        Assert.True(host.RunUntil(() => run.Ui.ResultUp, 12), "no result was reported");
+        Assert.False(MissionScript.IsLive(script));
 
         // Everything that could report afterwards: the script's own steps, a direct report, and the river.
         script.winAction();

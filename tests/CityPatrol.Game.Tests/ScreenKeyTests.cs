@@ -100,4 +100,21 @@ public sealed class ScreenKeyTests
         Assert.True(run.Ui.GoingHome);
         Assert.True(run.Popup.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void With_the_call_panel_open_over_an_offer_one_Backspace_closes_the_panel_and_the_next_declines()
+    {
+        using var run = new MissionRun(popUpSeconds: 2);
+        run.WaitForOffer(4);
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.DeclineButtonName), 3), "the offer never offered decline");
+        run.Host.TapKey(Key.V);
+        Assert.True(run.Shown(VehicleCallPanel.PanelName));
+
+        run.Host.TapKey(Key.Backspace);
+        Assert.False(run.Shown(VehicleCallPanel.PanelName));
+        Assert.True(run.Popup.ActiveInHierarchy);
+
+        run.Host.TapKey(Key.Backspace);
+        Assert.False(run.Popup.ActiveInHierarchy);
+    }
 }

@@ -20,7 +20,10 @@ internal sealed class SpawnRun : IDisposable
 
     private readonly GameplayRun _run;
 
-    public SpawnRun(Action<SettingsStore>? stored = null) => _run = new GameplayRun(stored);
+    public SpawnRun(Action<SettingsStore>? stored = null, MonetisationOptions? services = null, Action<string>? files = null) =>
+        _run = new GameplayRun(stored, services, files);
+
+    public string? DataDir => _run.DataDir;
 
     public HeadlessHost Host => _run.Host;
     public World World => _run.World;

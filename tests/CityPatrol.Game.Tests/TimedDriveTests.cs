@@ -62,7 +62,7 @@ public sealed class TimedDriveTests(ITestOutputHelper output)
         pilot.DriveRoute(timeoutSeconds: script.timer + 5, arriveRadius: 3f, cruiseKmh: 45f);
         foreach (var e in pilot.Events) output.WriteLine(e);
         Assert.False(double.IsNaN(arrivedAt), $"never got there ({script.distanceText!.Text} left, {script.timer:0.0} s)");
-        output.WriteLine($"arrived with {script.timer:0.0} s left, {pilot.Travelled:0} m driven");
+        output.WriteLine($"arrived with {script.timer:0.0} s left, {pilot.Travelled:0} m driven, {script.distanceRemaning:0.0} m from the target, ended {script.HasEnded}, fail {run.Shown(ResultScreens.FailPanelName)}");
         Assert.True(script.distanceRemaning < MissionManager13.WinDistance + 5f);
         Assert.False(run.Spawner.canControl);
         Assert.False(script.targetIndicator.ActiveInHierarchy);

@@ -12,13 +12,14 @@ namespace CityPatrol.Game.Tests;
 /// <summary>The reset key and button put the vehicle back on its wheels and free; the horn key sounds the horn while driving.</summary>
 public sealed class VehicleResetAndHornTests
 {
-    public enum Mishap { OnItsRoof, OnItsRoofNoseDown, StuckInAPole, StuckInAWall }
+    public enum Mishap { OnItsRoof, OnItsRoofNoseDown, StuckInAPole, StuckInAWall, NoseAgainstAWall }
 
     [Theory]
     [InlineData(Mishap.OnItsRoof)]
     [InlineData(Mishap.OnItsRoofNoseDown)]
     [InlineData(Mishap.StuckInAPole)]
     [InlineData(Mishap.StuckInAWall)]
+    [InlineData(Mishap.NoseAgainstAWall)]
     public void The_reset_key_stands_the_vehicle_up_free_to_drive_away(Mishap mishap)
     {
         using var run = new SpawnRun();
@@ -47,8 +48,19 @@ public sealed class VehicleResetAndHornTests
                 rb.IsKinematic = false;
                 Assert.True(Overlapping(vehicle), "the fixture did not wedge the car");
                 break;
+            case Mishap.NoseAgainstAWall:
+                // Driven head-on into a building and standing there, touching it.
+                var building = Nearest(run, t.Position, "Building");
+                var face = ClosestOnBox(building, t.Position) with { Y = 0.6f };
+                var towards = -FaceNormal(building, face);
+                float half = vehicle.GetComponent<BoxCollider>()!.Size.Z * 0.5f;
+                t.SetPositionAndRotation(face - towards * (half + 0.05f), MathUtil.LookRotation(towards, Vector3.UnitY));
+                rb.Velocity = Vector3.Zero;
+                host.Step(3);
+                Assert.False(Overlapping(vehicle), "the fixture put the car in the wall");
+                break;
         }
-        if (mishap is not (Mishap.StuckInAPole or Mishap.StuckInAWall))
+        if (mishap is not (Mishap.StuckInAPole or Mishap.StuckInAWall or Mishap.NoseAgainstAWall))
         {
             host.Advance(2.5);
             Assert.True(t.Up.Y < 0.5f, $"the fixture did not tip it over: up {t.Up}");
@@ -122,6 +134,16 @@ public sealed class VehicleResetAndHornTests
         var local = Vector3.Transform(from - box.Transform.Position, Quaternion.Inverse(box.Transform.Rotation));
         var clamped = Vector3.Clamp(local, -half, half);
         return box.Transform.Position + Vector3.Transform(clamped, box.Transform.Rotation);
+    }
+
+    // The outward normal on the ground of the box's side that holds the point.
+    private static Vector3 FaceNormal(GameObject box, Vector3 point)
+    {
+        var half = box.GetComponent<BoxCollider>()!.Size * 0.5f;
+        var local = Vector3.Transform(point - box.Transform.Position, Quaternion.Inverse(box.Transform.Rotation));
+        var n = MathF.Abs(MathF.Abs(local.X) - half.X) < MathF.Abs(MathF.Abs(local.Z) - half.Z)
+            ? new Vector3(MathF.Sign(local.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(local.Z));
+        return Vector3.Transform(n, box.Transform.Rotation);
     }
 
     private static bool Overlapping(GameObject vehicle)

@@ -53,8 +53,11 @@ public sealed class World : IDisposable
         UI = new UISystem(this);
         Render = new RenderSettings();
         App = new AppShell(this, options.Platform ?? new HeadlessPlatform());
+        if (Store.Recovery != StoreRecovery.None)
+            App.ShowToast(Store.Recovery == StoreRecovery.FromBackup ? RestoredToast : StartedAfreshToast, SaveProblemToastSeconds);
         Store.SaveProblemChanged += ShowSaveProblem;
         ShowSaveProblem(Store.SaveProblem);
+        Store.CheckWritable();
         using (EnterContext())
         {
             try { game.Configure(this); }
@@ -262,6 +265,10 @@ public sealed class World : IDisposable
     /// <summary>Shown once each time saving starts to fail; the log has the details.</summary>
     public const string SaveProblemToast = "Progress will not be saved: the data folder cannot be written. The log says why.";
     public const float SaveProblemToastSeconds = 10f;
+
+    /// <summary>Shown at start when the saved progress had to be recovered; the damaged file is kept beside it.</summary>
+    public const string RestoredToast = "The saved progress was damaged; the previous save was restored. The damaged file is kept as settings.json.damaged.";
+    public const string StartedAfreshToast = "The saved progress was damaged and no backup could be read; starting afresh. The damaged file is kept as settings.json.damaged.";
 
     private void ShowSaveProblem(string? problem)
     {

@@ -47,7 +47,7 @@ public static class SettingsFile
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                damage = $"a JSON {Kind(doc.RootElement)}, not an object";
+                damage = $"{Kind(doc.RootElement)}, not an object";
                 return null;
             }
             var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
@@ -55,7 +55,12 @@ public static class SettingsFile
             var sections = new HashSet<string>(StringComparer.Ordinal);
             foreach (var section in doc.RootElement.EnumerateObject())
             {
-                StoredKind? kind = section.Name switch
+                if (!TryName(section, out var sectionName))
+                {
+                    problems.Add("a section's name is not valid text (left out)");
+                    continue;
+                }
+                StoredKind? kind = sectionName switch
                 {
                     "ints" => StoredKind.Int,
                     "floats" => StoredKind.Float,
@@ -63,13 +68,13 @@ public static class SettingsFile
                     _ => null,
                 };
                 if (kind is not { } k) continue; // "version" and anything a later version adds
-                if (!sections.Add(section.Name)) problems.Add($"section \"{section.Name}\" given twice (the last one kept)");
+                if (!sections.Add(sectionName)) problems.Add($"section \"{sectionName}\" given twice (both read, the later wins)");
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
-                    problems.Add($"section \"{section.Name}\" is a {Kind(section.Value)}");
+                    problems.Add($"section \"{sectionName}\" is {Kind(section.Value)}, not an object (its values' defaults used)");
                     continue;
                 }
-                ReadSection(section.Name, k, section.Value, values, problems);
+                ReadSection(sectionName, k, section.Value, values, problems);
             }
             return new Parsed(values, problems);
         }
@@ -81,22 +86,49 @@ public static class SettingsFile
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in section.EnumerateObject())
         {
+            if (!TryName(p, out var key))
+            {
+                problems.Add($"a key in \"{name}\" is not valid text (left out)");
+                continue;
+            }
             // JSON allows a name twice; the last one wins, as in most readers.
-            if (!seen.Add(p.Name)) problems.Add($"\"{p.Name}\" given twice in \"{name}\" (the last one kept)");
+            if (!seen.Add(key)) problems.Add($"\"{key}\" given twice in \"{name}\" (the last one kept)");
             if (Read(kind, p.Value, out var why) is { } v)
             {
                 // A key in two sections: the later section wins, so the store holds one value per key.
-                if (values.TryGetValue(p.Name, out var other) && other.Kind != kind)
-                    problems.Add($"\"{p.Name}\" in two sections (the one in \"{name}\" kept)");
-                values[p.Name] = v;
+                if (values.TryGetValue(key, out var other) && other.Kind != kind)
+                    problems.Add($"\"{key}\" in two sections (the one in \"{name}\" kept)");
+                values[key] = v;
             }
             else
             {
                 // Whatever the earlier copy of a twice-given key held, the last one decides.
-                if (values.TryGetValue(p.Name, out var earlier) && earlier.Kind == kind) values.Remove(p.Name);
-                problems.Add($"\"{p.Name}\" {why}");
+                if (values.TryGetValue(key, out var earlier) && earlier.Kind == kind) values.Remove(key);
+                problems.Add($"\"{key}\" {why} (its default used)");
             }
         }
+    }
+
+    // Names and strings are checked as text only when read: bytes that are not UTF-8, or an escaped half of a
+    // surrogate pair, surface here.
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    private static string? TryText(JsonElement v)
+    {
+        try { return v.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     private static StoredValue? Read(StoredKind kind, JsonElement v, out string why)
@@ -120,7 +152,7 @@ public static class SettingsFile
                     f = (float)d;
                 }
                 else if (v.ValueKind == JsonValueKind.String &&
-                         float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed))
+                         float.TryParse(TryText(v), NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed))
                 {
                     f = parsed;
                 }
@@ -136,8 +168,8 @@ public static class SettingsFile
                 }
                 return StoredValue.Of(f);
             default:
-                if (v.ValueKind == JsonValueKind.String) return StoredValue.Of(v.GetString()!);
-                why = $"is {Kind(v)}, not a string";
+                if (v.ValueKind == JsonValueKind.String && TryText(v) is { } text) return StoredValue.Of(text);
+                why = v.ValueKind == JsonValueKind.String ? "is not valid text" : $"is {Kind(v)}, not a string";
                 return null;
         }
     }

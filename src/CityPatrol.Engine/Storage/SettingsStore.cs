@@ -55,6 +55,9 @@ public sealed class SettingsStore
     public bool IsDirty { get; private set; }
     public int Count => _values.Count;
 
+    /// <summary>What the load had to do about a damaged file.</summary>
+    public StoreRecovery Recovery { get; private set; }
+
     /// <summary>Why the last save failed; null once a save has worked (or none was needed).</summary>
     public string? SaveProblem { get; private set; }
 
@@ -125,15 +128,35 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            if (SaveProblem is null)
-            {
-                SaveProblem = ex.Message.TrimEnd('.');
-                _log?.Warning($"settings could not be saved to {Path}: {SaveProblem}. Progress will not be kept until it can be; " +
-                              "trying again now and then.");
-                SaveProblemChanged?.Invoke(SaveProblem);
-            }
+            Failed(ex);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Finds out at start whether saves can work, so that the player hears of it before playing rather than at the
+    /// first change: a file made beside the settings and gone again.
+    /// </summary>
+    public void CheckWritable()
+    {
+        if (Path is null) return;
+        try
+        {
+            using var probe = new FileStream(Path + ".probe", FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failed(ex);
+        }
+    }
+
+    private void Failed(Exception ex)
+    {
+        if (SaveProblem is not null) return;
+        SaveProblem = ex.Message.TrimEnd('.');
+        _log?.Warning($"settings could not be saved to {Path}: {SaveProblem}. Progress will not be kept until it can be; " +
+                      "trying again now and then.");
+        SaveProblemChanged?.Invoke(SaveProblem);
     }
 
     /// <summary>
@@ -152,8 +175,13 @@ public sealed class SettingsStore
     {
         var tmp = TempPath(path);
         _files.WriteDurable(tmp, SettingsFile.Serialize(_values));
-        // The file becomes the backup only when it is known to be whole; otherwise the backup stays as it is.
-        if (_fileIsGood && _files.Exists(path)) _files.Rename(path, BackupPath(path));
+        // The file becomes the backup only when it is known to be whole; otherwise the backup stays as it is and a
+        // file still there (a damaged one that could not be moved at start) is kept aside.
+        if (_files.Exists(path))
+        {
+            if (_fileIsGood) _files.Rename(path, BackupPath(path));
+            else MoveAside(path);
+        }
         _files.Rename(tmp, path);
         _fileIsGood = true;
         _files.SyncFolder(Folder(path));
@@ -178,15 +206,23 @@ public sealed class SettingsStore
                 if (fileThere)
                 {
                     // Out of the way first: nothing later may be written over the backup in its name.
-                    _files.Rename(path, DamagedPath(path));
-                    _files.SyncFolder(Folder(path));
-                    problems.Add($"kept as {System.IO.Path.GetFileName(DamagedPath(path))}");
+                    try
+                    {
+                        MoveAside(path);
+                        problems.Add($"kept as {System.IO.Path.GetFileName(DamagedPath(path))}");
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        // Left where it is; the backup is still read, and the next save moves the file aside first.
+                        problems.Add($"could not be moved aside ({ex.Message})");
+                    }
                 }
                 var bak = BackupPath(path);
                 if (TryRead(bak, problems, out var backup))
                 {
                     Take(backup!);
                     problems.Add($"restored from {System.IO.Path.GetFileName(bak)}");
+                    Recovery = fileThere ? StoreRecovery.FromBackup : StoreRecovery.None;
                     // A whole file again at once; the backup stays the backup.
                     IsDirty = true;
                     Flush();
@@ -194,6 +230,7 @@ public sealed class SettingsStore
                 else if (fileThere || _files.Exists(bak))
                 {
                     problems.Add("starting with empty settings");
+                    if (fileThere) Recovery = StoreRecovery.Fresh;
                 }
             }
         }
@@ -202,6 +239,12 @@ public sealed class SettingsStore
             problems.Add($"could not be recovered ({ex.Message})");
         }
         if (problems.Count > 0) _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");
+    }
+
+    private void MoveAside(string path)
+    {
+        _files.Rename(path, DamagedPath(path));
+        _files.SyncFolder(Folder(path));
     }
 
     /// <summary>Reads a file; false when it is missing or damaged as a whole. Bad single values go to <paramref name="problems"/>.</summary>
@@ -217,14 +260,24 @@ public sealed class SettingsStore
                 problems.Add($"{name}: larger than {SettingsFile.MaxBytes / (1024 * 1024)} MB");
                 return false;
             }
-            parsed = SettingsFile.Parse(_files.Read(file), out var damage);
+            string? damage;
+            try
+            {
+                parsed = SettingsFile.Parse(_files.Read(file), out damage);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+            {
+                // Whatever else the reader may throw on a strange file: damaged, not a crash.
+                parsed = null;
+                damage = ex.Message;
+            }
             if (parsed is null)
             {
                 problems.Add($"{name} damaged ({damage})");
                 return false;
             }
             const int listed = 8;
-            foreach (var p in parsed.Problems.Take(listed)) problems.Add($"{name}: {p}, its default used");
+            foreach (var p in parsed.Problems.Take(listed)) problems.Add($"{name}: {p}");
             if (parsed.Problems.Count > listed) problems.Add($"{name}: {parsed.Problems.Count - listed} more bad values");
             return true;
         }

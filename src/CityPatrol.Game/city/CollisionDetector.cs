@@ -39,8 +39,17 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
     public DrawMapPath? mapPath;
 
-    /// <summary>The vehicle went into the water and has not come out: the run's continue puts it on the road.</summary>
+    /// <summary>The vehicle is in the water.</summary>
     public bool inWater;
+
+    /// <summary>Below this height there is no ground anywhere: a vehicle down there has fallen out of the city.</summary>
+    public const float FellOutBelow = -30f;
+
+    /// <summary>
+    /// The vehicle went into the water: the run's continue or restart puts it on the road, also when it has
+    /// moved out of the water's volume in the meantime (driven along the river bed behind the fail screen).
+    /// </summary>
+    public bool RescueDue { get; private set; }
 
     private bool _reportedAreaError;
 
@@ -158,6 +167,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.CompareTag(StaticVariables.WaterTag))
         {
             inWater = true;
+            RescueDue = true;
             SpawnManager.instance?.ManageCams(SpawnManager.CutsceneCams);
             UIManager.Instance?.MobileButtons?.SetActive(false);
             if (UIManager.Instance is { } ui)
@@ -182,9 +192,18 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>After a failure in the water: the vehicle stands on the nearest road, upright and at rest.</summary>
     public void LeaveWater()
     {
-        if (!inWater) return;
+        if (!inWater && !RescueDue) return;
         inWater = false;
+        RescueDue = false;
         RoadRescue.ToNearestRoad(GameObject);
+    }
+
+    // A vehicle that has gone over an edge of the world would fall for ever: it comes back on the nearest road.
+    protected override void OnPhysicsStep()
+    {
+        if (Transform.Position.Y >= FellOutBelow) return;
+        var at = Transform.Position;
+        if (RoadRescue.ToNearestRoad(GameObject)) World.Log.Info($"{Name} fell out of the city at {at}; back on the nearest road");
     }
 
     // --- solid bodies ---

@@ -102,7 +102,11 @@ public sealed class SuspectDriver : Behaviour
         if (!loop && _lastPlanned && ai.Reached) Arrived = true;
 
         bool going = ai.driving && car.canControl && !Arrived;
-        if ((++_step & 3) == 0) Overtake(ai, car, going);
+        if ((++_step & 3) == 0)
+        {
+            Overtake(ai, car, going);
+            ai.speedCap = MathF.Min(ai.speedCap, BendCap(ai));
+        }
         float dt = World.Clock.FixedDeltaTime;
         float rate = 3f * dt;
         ai.laneShift = MathF.Abs(_shiftWanted - ai.laneShift) <= rate ? _shiftWanted : ai.laneShift + MathF.Sign(_shiftWanted - ai.laneShift) * rate;
@@ -196,6 +200,40 @@ public sealed class SuspectDriver : Behaviour
         }
         // No way past for now: slow down to stop short of it rather than ram it, and wait for a gap.
         ai.speedCap = MathF.Sqrt(8f * MathF.Max(0f, gap - 2f)) * 3.6f;
+    }
+
+    /// <summary>
+    /// The speed, km/h, from which the car still slows to its turn speed for the junction ahead: the turns of the
+    /// route's corners over 25 m add up to the junction's turn (a lane's curve is several small corners).
+    /// </summary>
+    private float BendCap(VehicleAI ai)
+    {
+        var corners = ai.Corners;
+        int next = ai.NextCorner;
+        if (next <= 0 || next >= corners.Count - 1) return float.PositiveInfinity;
+        float cruise = cruiseKmh / 3.6f, turn = turnKmh / 3.6f;
+        float along = Vector3.Distance(Flat(Transform.Position), Flat(corners[next]));
+        float cap = float.PositiveInfinity;
+        for (int i = next; i < corners.Count - 1 && along < 80f; i++)
+        {
+            float bend = 0f, span = 0f;
+            for (int j = i; j < corners.Count - 1 && span < 25f; j++)
+            {
+                bend += Angle(corners[j] - corners[j - 1], corners[j + 1] - corners[j]);
+                span += Vector3.Distance(corners[j], corners[j + 1]);
+            }
+            float speed = cruise + (turn - cruise) * Math.Clamp(bend / 90f, 0f, 1f);
+            cap = MathF.Min(cap, MathF.Sqrt(speed * speed + 2f * 4f * along));
+            along += Vector3.Distance(corners[i], corners[i + 1]);
+        }
+        return cap * 3.6f;
+    }
+
+    private static float Angle(Vector3 a, Vector3 b)
+    {
+        a.Y = 0f;
+        b.Y = 0f;
+        return a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f ? 0f : MathUtil.Angle(a, b);
     }
 
     /// <summary>Metres to the first thing of <paramref name="mask"/> ahead, or infinity.</summary>

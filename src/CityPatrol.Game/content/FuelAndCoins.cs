@@ -24,6 +24,9 @@ public static class FuelAndCoins
     /// <summary>The burn rate with nitro held; without it half of this burns, so a tank lasts <see cref="FreeDriveSecondsPerTank"/>.</summary>
     public const float FuelConsumptionRate = 2f * MaxFuel / FreeDriveSecondsPerTank;
 
+    /// <summary>Above the offer popup (40) and, built after it, the refuel screen (41); under the results and the briefing.</summary>
+    public const int CallPanelSortOrder = 41;
+
     public static void Build(GameObject managers)
     {
         var world = managers.World;
@@ -43,7 +46,11 @@ public static class FuelAndCoins
         extras.AddComponent(new ShownWithScreens { screens = [ui.TPSCanvas, ui.CarCanvas] });
         CoinHud.Counter(extras);
         if (spawner is null) return;
-        var call = VehicleCallPanel.Build(extras, spawner);
+        // The panel is opened over the driving screen and is on top of everything the HUD shows there, the offer
+        // popup included, so that its keys are heard first: one Backspace closes it and declines nothing.
+        var callCanvas = UiKit.Canvas(world, "CallPanelCanvas", sortOrder: CallPanelSortOrder);
+        callCanvas.AddComponent(new ShownWithScreens { screens = [ui.TPSCanvas, ui.CarCanvas] });
+        var call = VehicleCallPanel.Build(extras, spawner, callCanvas);
         ui.MobileButtons = call.CallButton;
         ui.MobilePanel = call.Panel;
     }

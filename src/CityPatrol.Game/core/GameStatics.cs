@@ -52,10 +52,15 @@ public static class GameStatics
         Missions.ParkingCarCheck.Instance = null;
         Missions.TowTruckController.instance = null;
         Missions.MissionManager8.Instance = null;
+        Missions.MissionManager6.Instance = null;
         Missions.MissionManager4.Instance = null;
+        Missions.MissionManager5.Instance = null;
+        Missions.MissionManager9.Instance = null;
         EnemyIndication.instance = null;
         DistanceManager.Instance = null;
         Missions.MissionManager7.Instance = null;
+        Missions.MissionManager11.instance = null;
+        Missions.MissionManager12.Instance = null;
 
         Monetisation.MonetisationStatics.ResetAll();
     }

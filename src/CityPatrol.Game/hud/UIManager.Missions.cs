@@ -146,6 +146,8 @@ public sealed partial class UIManager
         // A catch's freeze or a pause must not hold the result screens, whose count-up and buttons run on game time.
         if (World.FindObjectOfType<PauseScreen>(includeInactive: true) is { pausePanel.ActiveSelf: true } paused) paused.OnResumePressed();
         World.Clock.TimeScale = 1f;
+        // Nothing drives behind a result (a car in the river would drive on along its bed); continue gives control back.
+        if (SpawnManager.instance is { } spawner) spawner.canControl = false;
         _pauseHiddenForResult = pause is { ActiveSelf: true };
         pause?.SetActive(false);
         return true;

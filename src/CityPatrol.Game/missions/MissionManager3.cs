@@ -66,7 +66,7 @@ public sealed class MissionManager3 : MissionScript
     /// <summary>Arrived: the drive stops, the first win is counted, and the result follows half a second later.</summary>
     public override void winAction()
     {
-        if (HasEnded || HasArrived) return;
+        if (HasArrived || HasEnded) return;
         HasArrived = true;
         infopanel?.SetActive(false);
         isMissionStarted = false;
@@ -92,4 +92,11 @@ public sealed class MissionManager3 : MissionScript
 
     /// <summary>The result: the win with its banner.</summary>
     public void win2() => base.winAction();
+
+    /// <summary>The time-out. After the arrival the mission is won: nothing fails it in the half second before the result.</summary>
+    public override void failAction()
+    {
+        if (HasArrived) return;
+        base.failAction();
+    }
 }

@@ -306,6 +306,8 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
         if (HasEnded) return;
         GameManager.Instance?.audioManager?.stopSiren();
         UIManager.Instance?.disableUI();
+        // A bike or a quad is not made kinematic for the scene: without this it could be ridden out of it.
+        TakeControl();
         if (carCon is { IsAlive: true } car) car.canControl = false;
         flashimage?.GameObject.SetActive(false);
         marker?.SetActive(false);

@@ -18,10 +18,10 @@ namespace CityPatrol.Game.Missions;
 /// <para>
 /// One result per mission object. The first result of the run (a win or failure reported here, the water, or
 /// anything else that reaches <see cref="UIManager.oncomplete"/>) ends the script: <see cref="EndByResult"/> drops
-/// its delayed calls, routines and awaited delays, switches off its frame and contact callbacks, its trigger
-/// relays and the buttons of its object, and makes it read as absent to the components that report to it.
-/// Waits started after that never run (<see cref="After"/>, <see cref="StartRoutine"/> and <see cref="Delay"/>
-/// see to it for every derived script), and a second report is ignored by the result screens.
+/// the delayed calls, routines and awaited delays still under way from before (<see cref="After"/>,
+/// <see cref="StartRoutine"/> and <see cref="Delay"/> keep count of them for every derived script), switches off
+/// its frame and contact callbacks, its trigger relays and the buttons of its object, and makes it read as absent
+/// to the components that report to it. A second report is ignored by the result screens and pays nothing.
 /// </para>
 /// </summary>
 public abstract class MissionScript : Behaviour
@@ -99,8 +99,11 @@ public abstract class MissionScript : Behaviour
     // --- the one result ---
 
     /// <summary>
-    /// The run's result has been taken (by the result screens): the script stops acting. Called once by the
-    /// result path for every script on the mission object; later calls do nothing.
+    /// The run's result has been taken (by the result screens): the script stops acting. The waits it started
+    /// before the result's frame are dropped (a warning or a catch still under way, a countdown routine); what its
+    /// own end steps schedule with the report or after it (clearing a scene away) still runs. Its frame and contact
+    /// callbacks, its trigger relays and the buttons of its object go off. Called once by the result path for every
+    /// script on the mission object; later calls do nothing.
     /// </summary>
     public void EndByResult()
     {
@@ -108,42 +111,48 @@ public abstract class MissionScript : Behaviour
         _endedByResult = true;
         HasEnded = true;
         isMissionStarted = false;
-        base.CancelCalls();
-        base.StopAllRoutines();
+        _endFrame = World.Clock.FrameCount;
+        foreach (var (wait, frame) in _waits)
+        {
+            if (frame >= _endFrame) continue;
+            if (wait is TimerHandle call) call.Cancel();
+            else if (wait is RoutineHandle routine) routine.Stop();
+        }
+        _waits.Clear();
         if (!IsAlive) return;
         foreach (var relay in GameObject.GetComponentsInChildren<TriggerDetection>(includeInactive: true)) relay.Enabled = false;
         foreach (var control in GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) control.Interactable = false;
         Enabled = false;
     }
 
-    /// <summary>A delayed call in scaled seconds; none once the mission has its result.</summary>
-    public new TimerHandle After(float seconds, Action action)
+    // The script's waits with the frame each was started in, until the result; and the result's frame.
+    private readonly List<(object Wait, long Frame)> _waits = new();
+    private long _endFrame = long.MaxValue;
+
+    private T Track<T>(T wait) where T : class
     {
-        var call = base.After(seconds, action);
-        if (HasEnded) call.Cancel();
-        return call;
+        if (_endedByResult) return wait;
+        if (_waits.Count >= 64) _waits.RemoveAll(w => w.Wait is TimerHandle { IsPending: false } or RoutineHandle { IsRunning: false });
+        _waits.Add((wait, World.Clock.FrameCount));
+        return wait;
     }
 
-    /// <summary>A repeating call in scaled seconds; none once the mission has its result.</summary>
-    public new TimerHandle Every(float firstDelay, float interval, Action action)
-    {
-        var call = base.Every(firstDelay, interval, action);
-        if (HasEnded) call.Cancel();
-        return call;
-    }
+    /// <summary>A delayed call in scaled seconds; dropped if the mission's result comes in a later frame.</summary>
+    public new TimerHandle After(float seconds, Action action) => Track(base.After(seconds, action));
 
-    /// <summary>A routine; once the mission has its result it does not start.</summary>
-    public new RoutineHandle StartRoutine(IEnumerator routine) => base.StartRoutine(HasEnded ? Nothing() : routine);
+    /// <summary>A repeating call in scaled seconds; dropped if the mission's result comes in a later frame.</summary>
+    public new TimerHandle Every(float firstDelay, float interval, Action action) => Track(base.Every(firstDelay, interval, action));
 
-    private static IEnumerator Nothing()
-    {
-        yield break;
-    }
+    /// <summary>A routine; stopped if the mission's result comes in a later frame.</summary>
+    public new RoutineHandle StartRoutine(IEnumerator routine) => Track(base.StartRoutine(routine));
 
-    /// <summary>An awaited delay in real milliseconds; after the mission's result the awaiting code never resumes.</summary>
+    /// <summary>An awaited delay in real milliseconds; if the mission's result comes in a later frame, the awaiting code never resumes.</summary>
     public new ResultBoundDelay Delay(int milliseconds) => new(this, milliseconds);
 
     internal DelayAwaitable RealDelay(int milliseconds) => base.Delay(milliseconds);
+
+    // Whether a wait started in frame <paramref name="frame"/> may still go on.
+    internal bool MayResume(long frame) => frame >= _endFrame || !_endedByResult;
 
     /// <summary>A real-time delay that, like the destruction of its owner, ends with the mission's result.</summary>
     public readonly struct ResultBoundDelay(MissionScript owner, int milliseconds)
@@ -158,11 +167,11 @@ public abstract class MissionScript : Behaviour
 
             public void OnCompleted(Action continuation)
             {
-                if (owner.HasEnded) return;
                 var script = owner;
+                long started = script.World.Clock.FrameCount;
                 script.RealDelay(milliseconds).GetAwaiter().OnCompleted(() =>
                 {
-                    if (!script.HasEnded) continuation();
+                    if (script.MayResume(started)) continuation();
                 });
             }
 
@@ -337,7 +346,9 @@ public abstract class MissionScript : Behaviour
         isMissionStarted = false;
         TakeControl();
         UIManager.Instance?.abortButton?.SetActive(false);
-        if (panelDelay > 0f) After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
+        // The script's own After takes no calls once it has ended; this one is the result's own, and it still
+        // ends with the object (or with another result taken first).
+        if (panelDelay > 0f) base.After(panelDelay, () => UIManager.Instance?.showResultPanel(won));
         else UIManager.Instance?.showResultPanel(won);
     }
 }

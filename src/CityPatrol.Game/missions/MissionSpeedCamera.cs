@@ -137,6 +137,12 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>The radar spot's area; the drive's target.</summary>
     public GameObject? particleArea;
 
+    /// <summary>
+    /// Half the length along the road (X) and half the width (Y) of the stop box painted at the spot, in the area's
+    /// own axes: the car has arrived once its middle is inside. Zero: within <see cref="ReachDistance"/> of the spot.
+    /// </summary>
+    public Vector2 stopBox;
+
     /// <summary>The mission's HUD canvas.</summary>
     public GameObject? canvas;
 
@@ -270,11 +276,19 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         if (player is not { IsAlive: true } p || particleArea is not { IsAlive: true } area) return;
         remainingDistance = Vector3.Distance(p.Transform.Position, area.Transform.Position);
         // Once is enough: every step of the arrival sets the same state.
-        if (distanceRemaning < ReachDistance && !_reached)
+        if (Arrived(p.Transform.Position, area.Transform) && !_reached)
         {
             _reached = true;
             reachDist();
         }
+    }
+
+    /// <summary>Inside the painted stop box, or near enough the spot where there is none.</summary>
+    public bool Arrived(Vector3 position, Transform area)
+    {
+        if (stopBox.X <= 0f || stopBox.Y <= 0f) return Vector3.Distance(position, area.Position) < ReachDistance;
+        var local = Vector3.Transform(position - area.Position, Quaternion.Inverse(area.Rotation));
+        return MathF.Abs(local.Z) <= stopBox.X && MathF.Abs(local.X) <= stopBox.Y && MathF.Abs(local.Y) < ReachDistance;
     }
 
     // --- watching ---

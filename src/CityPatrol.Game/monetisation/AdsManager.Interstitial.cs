@@ -30,10 +30,10 @@ public sealed partial class AdsManager
     /// <summary>An interstitial request, "Max" first.</summary>
     public void ShowAd() => ShowInterstitialWithLoadingInst();
 
-    public async void ShowInt(bool isDelay)
+    public void ShowInt(bool isDelay)
     {
-        if (isDelay) await Delay(DelayedRequestMs);
-        ShowAd();
+        if (isDelay) Delay(DelayedRequestMs).GetAwaiter().OnCompleted(ShowAd);
+        else ShowAd();
     }
 
     public void ShowInterstitialWithLoadingInst()

@@ -76,12 +76,11 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void OnFirstFrame() => StartUp();
 
-    private async void StartUp()
+    private void StartUp()
     {
         World.Render.VSync = false;
         InitializeSdk();
-        await Delay(AppOpenDelayMs);
-        ShowAdIfReady();
+        Delay(AppOpenDelayMs).GetAwaiter().OnCompleted(ShowAdIfReady);
     }
 
     // The local service needs no key; an empty one is refused, as a network would.

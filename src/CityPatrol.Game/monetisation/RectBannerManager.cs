@@ -9,15 +9,10 @@ public sealed class RectBannerManager : Behaviour
 
     public bool isRev;
 
-    protected override async void OnActivate()
+    protected override void OnActivate()
     {
-        if (!isRev)
-        {
-            AdsManager.Insatance?.ShowMRecAdBanner();
-            return;
-        }
-        await Delay(HideDelayMs);
-        AdsManager.Insatance?.HideMRecAdBanner();
+        if (!isRev) AdsManager.Insatance?.ShowMRecAdBanner();
+        else Delay(HideDelayMs).GetAwaiter().OnCompleted(() => AdsManager.Insatance?.HideMRecAdBanner());
     }
 
     protected override void OnDeactivate() => AdsManager.Insatance?.HideMRecAdBanner();

@@ -68,6 +68,14 @@ public sealed class CameraMove : Behaviour
 
     public float LiftPerMetre = 1.5f;
 
+    /// <summary>
+    /// A wall nearer than this behind the look-at point raises the view, up to <see cref="MaxRaiseDegrees"/> in steps of
+    /// <see cref="RaiseStep"/>, until the camera has this much room: still behind the car and above it, never straight overhead.
+    /// </summary>
+    public float ComfortReach = 3.5f;
+    public float MaxRaiseDegrees = 64f;
+    public float RaiseStep = 6f;
+
     /// <summary>Radius of the obstacle probe.</summary>
     public float radiusCam = 0.6f;
 
@@ -170,15 +178,19 @@ public sealed class CameraMove : Behaviour
         Vector3 place;
         if (World.Physics.SphereCast(targetPosition, radiusCam, newDirection, out var hit, distance, layerMask))
         {
+            float reach = hit.Distance;
+            var towards = newDirection;
+            // Close against a wall: look down from higher up rather than from the roof or the driver's seat.
+            if (reach < ComfortReach) (towards, reach) = Steeper(towards, reach);
             // currentDistance was reset above, so a wall pulls the camera in at once and a clear view puts it back at once.
-            currentDistance = hit.Distance > currentDistance + dezoom * dt ? currentDistance + dezoom * dt : hit.Distance;
-            place = PulledIn(currentDistance);
+            currentDistance = reach > currentDistance + dezoom * dt ? currentDistance + dezoom * dt : reach;
+            place = PulledIn(towards, currentDistance);
         }
         else if (currentDistance >= distance) place = normalCam;
         else
         {
             currentDistance = MathF.Min(currentDistance + dezoom * dt, distance);
-            place = PulledIn(currentDistance);
+            place = PulledIn(newDirection, currentDistance);
         }
         Record(place);
 
@@ -208,8 +220,30 @@ public sealed class CameraMove : Behaviour
         Transform.LookAt(look);
     }
 
-    private Vector3 PulledIn(float reach) =>
-        targetPosition + newDirection * reach + Vector3.UnitY * (MathF.Max(0f, ClearOfBody - reach) * LiftPerMetre);
+    private Vector3 PulledIn(Vector3 towards, float reach) =>
+        targetPosition + towards * reach + Vector3.UnitY * (MathF.Max(0f, ClearOfBody - reach) * LiftPerMetre);
+
+    // The lowest steeper view, same heading, that reaches ComfortReach; else the one that reaches furthest.
+    private (Vector3 Direction, float Reach) Steeper(Vector3 from, float reach)
+    {
+        var flat = new Vector2(from.X, from.Z);
+        if (flat.LengthSquared() < 1e-8f) return (from, reach);
+        flat = Vector2.Normalize(flat);
+        float start = MathF.Asin(Math.Clamp(from.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        // No further out than the wall that was hit: over a low wall the camera would end up behind it.
+        float wall = reach * MathF.Cos(start * MathUtil.Deg2Rad);
+        var best = (from, reach);
+        for (float a = start + RaiseStep; a <= MaxRaiseDegrees + 0.01f; a += RaiseStep)
+        {
+            float r = a * MathUtil.Deg2Rad;
+            var d = new Vector3(flat.X * MathF.Cos(r), MathF.Sin(r), flat.Y * MathF.Cos(r));
+            float got = World.Physics.SphereCast(targetPosition, radiusCam, d, out var hit, distance, layerMask) ? hit.Distance : distance;
+            got = MathF.Min(got, wall / MathF.Cos(r));
+            if (got > best.reach) best = (d, got);
+            if (got >= ComfortReach) break;
+        }
+        return best;
+    }
 
     private void Record(Vector3 place)
     {

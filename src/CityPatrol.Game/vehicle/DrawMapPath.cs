@@ -41,7 +41,20 @@ public sealed class DrawMapPath : Behaviour
 
     public float counter;
 
+    /// <summary>
+    /// Metres to the vehicle's right from which the route may also start, whichever gives the shorter way: on a
+    /// one-way lane the wrong way round (or on the pavement beside it) the road route would first loop round the
+    /// block, where the player would simply cross to the lanes that run his way.
+    /// </summary>
+    public float[] sideStarts = [];
+
+    /// <summary>Metres a start across the road must save to be taken, and how near a lane it must lie.</summary>
+    public float SideSaving = 40f;
+    public float SideSnap = 1.5f;
+
     private readonly Vector3[] _straight = new Vector3[2];
+    private NavPath _side = new();
+    private readonly List<Vector3> _joined = new();
 
     protected override void OnWake() => _instance = this;
 
@@ -82,14 +95,31 @@ public sealed class DrawMapPath : Behaviour
 
         var from = Transform.Position;
         var to = Target!.Position;
-        if (!World.Navigation.CalculatePath(from, to, RoadArea, path))
+        bool found = World.Navigation.CalculatePath(from, to, RoadArea, path);
+        float best = found ? path.Length : float.PositiveInfinity;
+        float across = 0f;
+        var right = Transform.Right with { Y = 0f };
+        if (right.LengthSquared() > 1e-6f) right = Vector3.Normalize(right);
+        // Only against a loop: a start across the road must save a good stretch, and stand right on a lane there.
+        foreach (float side in sideStarts)
+        {
+            var start = from + right * side;
+            if (!World.Navigation.SamplePosition(start, SideSnap, RoadArea, out _)) continue;
+            if (!World.Navigation.CalculatePath(start, to, RoadArea, _side) || _side.Length + side >= best - SideSaving) continue;
+            best = _side.Length + side;
+            across = side;
+            (path, _side) = (_side, path);
+            found = true;
+        }
+        if (!found)
         {
             _straight[0] = from;
             _straight[1] = to;
             line?.SetPoints(_straight);
             return;
         }
-        int n = DrawCorners();
+        // Started across the road: the line begins at the vehicle.
+        int n = across > 0f ? DrawFrom(from) : DrawCorners();
         if (n != 0)
         {
             totalPositions = n;
@@ -98,6 +128,15 @@ public sealed class DrawMapPath : Behaviour
     }
 
     private bool HasTarget() => Target is { GameObject.IsAlive: true };
+
+    private int DrawFrom(Vector3 from)
+    {
+        _joined.Clear();
+        _joined.Add(from);
+        _joined.AddRange(path.Corners);
+        line?.SetPoints(_joined);
+        return path.CornerCount;
+    }
 
     private int DrawCorners()
     {

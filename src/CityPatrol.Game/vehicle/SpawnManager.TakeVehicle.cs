@@ -199,12 +199,17 @@ public sealed partial class SpawnManager
     /// <summary>Solid things the reset car may not stand in.</summary>
     private const int WedgeMask = (1 << Layers.Buildings) | (1 << Layers.Props) | (1 << Layers.Traffic) | (1 << Layers.Vehicles);
 
+    /// <summary>Metres round the body within which a wall or a pole counts as holding the reset car.</summary>
+    private const float WedgeSlack = 0.3f;
+
     private static bool Wedged(GameObject car)
     {
         if (car.GetComponent<BoxCollider>() is not { } body) return false;
         var t = car.Transform;
         var centre = t.Position + System.Numerics.Vector3.Transform(body.Center, t.Rotation);
-        foreach (var other in car.World.Physics.OverlapBox(centre, body.Size * 0.5f, t.Rotation, WedgeMask))
+        // A little over the body: pressed against a wall counts, as it holds the car as well as standing in it.
+        var half = body.Size * 0.5f + new System.Numerics.Vector3(WedgeSlack, 0f, WedgeSlack);
+        foreach (var other in car.World.Physics.OverlapBox(centre, half, t.Rotation, WedgeMask))
             if (!other.Transform.IsChildOf(t)) return true;
         return false;
     }

@@ -27,10 +27,10 @@ public static class CarAccidentTemplate
     public const float PreferredDistance = 320f;
 
     /// <summary>
-    /// Seconds for the drive: a careful drive at 40 km/h, slowing for the turns, takes a little under a minute;
-    /// the rest is for the traffic and a turn missed.
+    /// Seconds for the drive: a careful drive at 40 km/h, slowing for the turns, takes about a minute over the
+    /// 500 m of road that the straight 320 m usually come to; the rest is for the traffic and a turn missed.
     /// </summary>
-    public const float MissionSeconds = 80f;
+    public const float MissionSeconds = 90f;
 
     public static Template Build(string title, Color accent) => new(RootName, root => Fill(root, title, accent));
 

@@ -32,19 +32,19 @@ public static class ChaseSettings
 {
     public static readonly ChaseSetting CarChase = new(GameMission.CarChase, "MissionCarChase", SuspectModel: 2,
         Route: [(1, 1), (3, 1), (3, 0), (5, 0), (5, 2), (4, 2), (4, 4), (1, 4)],
-        CruiseKmh: 62f, MissionSeconds: 150f, IsStolenCar: false, WinKey: StoreKeys.MissionCarChase,
+        CruiseKmh: 55f, MissionSeconds: 150f, IsStolenCar: false, WinKey: StoreKeys.MissionCarChase,
         Briefing: "The red sports car ahead is stolen. Ram it until its driver gives up: stay in contact in a car, "
                   + "or bump it three times on a bike. Air support follows the suspect.");
 
     public static readonly ChaseSetting Taxi = new(GameMission.CarChaseTaxi, "MissionCarChaseTaxi", SuspectModel: 1,
         Route: [(0, 1), (6, 1), (6, 3), (2, 3), (2, 4), (0, 4)],
-        CruiseKmh: 58f, MissionSeconds: 140f, IsStolenCar: false, WinKey: null,
+        CruiseKmh: 52f, MissionSeconds: 140f, IsStolenCar: false, WinKey: null,
         Briefing: "A taxi driver robbed his passenger and is racing off in the blue cab ahead. Ram the cab until it stops: "
                   + "stay in contact in a car, or bump it three times on a bike.");
 
     public static readonly ChaseSetting PoliceHit = new(GameMission.CarChasePoliceHit, "MissionCarChasePoliceHit", SuspectModel: 4,
         Route: [(2, 0), (4, 0), (4, 2), (6, 2), (6, 4), (4, 4), (4, 5), (2, 5)],
-        CruiseKmh: 64f, MissionSeconds: 160f, IsStolenCar: true, WinKey: null,
+        CruiseKmh: 56f, MissionSeconds: 160f, IsStolenCar: true, WinKey: null,
         Briefing: "The green pickup ahead knocked down a traffic officer. The driver is still sitting there: when he "
                   + "floors it, chase him and ram the pickup until it stops.");
 

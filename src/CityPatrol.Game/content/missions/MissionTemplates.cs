@@ -18,6 +18,8 @@ public static class MissionTemplates
         GameMission.ParkingFine => Parking.ParkingFineTemplate.Build(title, accent),
         GameMission.PlaneCrash => PlaneCrashTemplate.Build(title, accent),
         GameMission.CarCrash => CarAccidentTemplate.Build(title, accent),
+        GameMission.SpikePlant => RoadBlockTemplate.Build(title, accent),
+        GameMission.PresidentFollow or GameMission.BankVan => EscortTemplate.Build(EscortSettings.For(kind)!, title, accent),
         GameMission.CarChase or GameMission.CarChaseTaxi or GameMission.CarChasePoliceHit => ChaseTemplate.Build(ChaseSettings.For(kind)!, title, accent),
         _ => null,
     };

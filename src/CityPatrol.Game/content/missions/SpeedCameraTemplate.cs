@@ -53,6 +53,14 @@ public static class SpeedCameraTemplate
 
     public const float CutsceneSeconds = 6f;
 
+    /// <summary>
+    /// The stop box: a car and a half long, so that a driver judging by eye stops inside it, and the kerb lane's width
+    /// with a little over the line either side. Its paint is exactly the ground that counts.
+    /// </summary>
+    public const float StopBoxHalfLength = 5f;
+    public const float StopBoxHalfWidth = 2.1f;
+    public const string StopBoxName = "StopBox";
+
     public static Template Build(string title, Color accent) => new(RootName, root => Fill(root, title, accent));
 
     private static void Fill(GameObject root, string title, Color accent)
@@ -63,8 +71,11 @@ public static class SpeedCameraTemplate
         var from = car?.Position ?? world.Render.MainCamera?.Position ?? Vector3.Zero;
         var spot = SpotFor(root, from, car?.Forward);
 
-        // The ring is as wide as the reach: inside it, the radar phase begins.
-        var area = MissionKit.Marker(root, AreaName, spot.Stop, accent, MissionSpeedCamera.ReachDistance - 0.2f);
+        // A box painted on the kerb lane instead of the ring: the radar phase begins once the car's middle is inside it.
+        var area = MissionKit.Marker(root, AreaName, spot.Stop, accent);
+        area.Transform.Rotation = spot.Facing;
+        if (area.Transform.Find("MarkerRing") is { } ring) world.Destroy(ring.GameObject);
+        StopBox(area, accent);
         var location = MissionKit.Point(root, LocationName, spot.Stop, 0f);
         spawner?.navigationMarkers?.Register(location, accent, null, new Vector3(0f, 3.5f, 0f));
         var post = Post(root, spot, accent);
@@ -106,6 +117,7 @@ public static class SpeedCameraTemplate
             objectiveCanvas = hud.Objective,
             marker = post,
             particleArea = area,
+            stopBox = new Vector2(StopBoxHalfLength, StopBoxHalfWidth),
             canvas = canvas,
             tutorial = hud.Tutorial,
         });
@@ -124,6 +136,27 @@ public static class SpeedCameraTemplate
         var stop = from + travel * 60f;
         var kerb = new Vector3(-travel.Z, 0f, travel.X);
         return new RadarSpot(stop, stop + kerb * RadarSpot.ParkOffset, travel, kerb);
+    }
+
+    /// <summary>The stop box on the road: a light fill inside a bold outline, and a bar across its far end.</summary>
+    private static void StopBox(GameObject area, Color accent)
+    {
+        var box = area.CreateChild(StopBoxName);
+        box.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        float w = StopBoxHalfWidth * 2f, l = StopBoxHalfLength * 2f, line = 0.25f;
+        var paint = new MeshBuilder(StopBoxName)
+            .AddBox(new Vector3(line, 0.02f, l), Color.White, Matrix4x4.CreateTranslation(-StopBoxHalfWidth + line / 2f, 0f, 0f))
+            .AddBox(new Vector3(line, 0.02f, l), Color.White, Matrix4x4.CreateTranslation(StopBoxHalfWidth - line / 2f, 0f, 0f))
+            .AddBox(new Vector3(w, 0.02f, line), Color.White, Matrix4x4.CreateTranslation(0f, 0f, -StopBoxHalfLength + line / 2f))
+            .AddBox(new Vector3(w, 0.02f, line), Color.White, Matrix4x4.CreateTranslation(0f, 0f, StopBoxHalfLength - line / 2f))
+            .ToMesh();
+        box.AddComponent(new MeshRenderer { Mesh = paint, Material = new Material("RadarStopLine", accent) { Unlit = true } });
+        var fill = box.CreateChild("Fill");
+        fill.AddComponent(new MeshRenderer
+        {
+            Mesh = MeshBuilder.Plane(new Vector2(w - 2f * line, l - 2f * line), Color.White),
+            Material = new Material("RadarStopFill", accent.WithAlpha(0.3f)) { Unlit = true, Transparent = true },
+        });
     }
 
     /// <summary>

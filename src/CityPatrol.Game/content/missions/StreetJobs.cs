@@ -16,9 +16,11 @@ public static class StreetJobs
     /// <summary>The city areas of the jobs: the marker places that no catalogue kind owns.</summary>
     public const int TimedDriveArea = 15;
     public const int SpeedGunFinesArea = 16;
+    public const int SpeedGunChaseArea = 18;
+    public const int AnimalHuntArea = 20;
 
     /// <summary>The areas that hold a street job.</summary>
-    public static readonly int[] Areas = [TimedDriveArea, SpeedGunFinesArea];
+    public static readonly int[] Areas = [TimedDriveArea, SpeedGunFinesArea, SpeedGunChaseArea, AnimalHuntArea];
 
     /// <summary>What every briefing of these jobs ends with.</summary>
     public const string StreetJobNote = " A street job: no coins and no mission record, just the work.";
@@ -30,6 +32,8 @@ public static class StreetJobs
     {
         TimedDriveArea => TimedDrive(world, areaObject),
         SpeedGunFinesArea => SpeedGunFines(world, areaObject),
+        SpeedGunChaseArea => SpeedGunChase(world, areaObject),
+        AnimalHuntArea => AnimalHunt(world, areaObject),
         _ => null,
     };
 
@@ -51,6 +55,28 @@ public static class StreetJobs
         return Record(GameMission.SpeedCamera, title,
             "Get to the speed-gun post, aim down the road and fine every driver who passes at 100 km/h or more.",
             (int)seconds, SpeedGunFinesTemplate.Build(title, Accent, post, seconds));
+    }
+
+    private static MissionData SpeedGunChase(World world, GameObject areaObject)
+    {
+        const string title = "Speed-Gun Chase";
+        var from = areaObject.Transform.Position;
+        var post = SpeedGunPost.Pick(world, from, SpeedGunChaseTemplate.PreferredDistance);
+        float seconds = SpeedGunChaseTemplate.Seconds(world, from, post);
+        return Record(GameMission.CarChase, title,
+            "Take the speed-gun post. When a driver comes by at 100 km/h or more, give chase and stay on his tail until he gives up.",
+            (int)seconds, SpeedGunChaseTemplate.Build(title, Accent, post, seconds));
+    }
+
+    private static MissionData AnimalHunt(World world, GameObject areaObject)
+    {
+        const string title = "Animal Hunt";
+        var from = areaObject.Transform.Position;
+        var ground = AnimalHuntTemplate.GroundFor(world, from);
+        float seconds = AnimalHuntTemplate.Seconds(world, from, ground);
+        return Record(GameMission.CarCrash, title,
+            "A herd of deer and boar is loose in a city park. Drive there and run every animal down before the time is up.",
+            (int)seconds, AnimalHuntTemplate.Build(title, Accent, ground, seconds));
     }
 
     private static MissionData Record(GameMission line, string title, string details, int seconds, Template template) => new()

@@ -13,7 +13,7 @@ public static class MarkerClearance
     [
         GameplayScreens.MinimapName, GameplayScreens.MoveStickName, CoinHud.CounterName, PauseScreen.PauseButtonName,
         VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, ResultScreens.ResetButtonName, FuelScreens.FuelGaugeName,
-        FuelScreens.NosGaugeName,
+        FuelScreens.NosGaugeName, MissionScreens.PopupName,
     ];
 
     /// <summary>Run once the HUD is built.</summary>

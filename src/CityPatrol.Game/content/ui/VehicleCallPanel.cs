@@ -33,12 +33,13 @@ public static class VehicleCallPanel
 
     public sealed record Built(GameObject CallButton, GameObject Panel, MobileReward Reward);
 
-    public static Built Build(GameObject parent, SpawnManager spawner)
+    /// <summary>The call button under <paramref name="parent"/>; the panel under <paramref name="panelParent"/> (else <paramref name="parent"/>).</summary>
+    public static Built Build(GameObject parent, SpawnManager spawner, GameObject? panelParent = null)
     {
         var call = UiKit.Button(parent, CallButtonName, "CALL", UIAnchor.TopLeft, new Vector2(20f, 262f), new Vector2(120f, 62f),
             Palette.PoliceBlue.WithAlpha(0.9f), shortcut: nameof(GameAction.CallVehicle), keyHint: "V", fontSize: 28f);
 
-        var panel = UiKit.Panel(parent, PanelName, UIAnchor.Center, new Vector2(0f, -30f), PanelSize, Palette.Night.WithAlpha(0.96f), 22f).GameObject;
+        var panel = UiKit.Panel(panelParent ?? parent, PanelName, UIAnchor.Center, new Vector2(0f, -30f), PanelSize, Palette.Night.WithAlpha(0.96f), 22f).GameObject;
         var reward = panel.AddComponent(new MobileReward());
         call.OnClick.AddListener(reward.ToggleThis);
 

@@ -83,6 +83,9 @@ public static partial class VehicleCatalogue
     {
         var agent = root.CreateChild(PathAgentName);
         var path = agent.AddComponent<DrawMapPath>();
+        // One, two and three lanes over: from the far lane or the pavement to the lanes that run the vehicle's way.
+        float lane = new City.CityConfig().LaneWidth;
+        path.sideStarts = [lane, 2f * lane, 3f * lane];
         agent.SetActive(startsActive);
         root.AddComponent(new CollisionDetector { mapPath = path });
     }

@@ -40,18 +40,9 @@ public sealed class LocalAdService : Behaviour
         lock (_fill) return _fill.NextDouble();
     }
 
-    internal async void AfterRealSeconds(double seconds, Action action)
-    {
-        try
-        {
-            if (seconds > 0) await Delay((int)Math.Round(seconds * 1000));
-            if (IsAlive) action();
-        }
-        catch (Exception ex)
-        {
-            World.Log.Error($"Ad service: {ex.GetType().Name}: {ex.Message}");
-        }
-    }
+    // A real-time wait on the scheduler itself (no async method: nothing outside the world waits for it to finish).
+    internal void AfterRealSeconds(double seconds, Action action) =>
+        Delay((int)Math.Round(seconds * 1000)).GetAwaiter().OnCompleted(action);
 
     /// <summary>Runs <paramref name="work"/> now on the main thread, or at the next frame from any other.</summary>
     internal void Post(Action work)

@@ -17,6 +17,9 @@ public sealed class NavigationMarkers : Behaviour
     private readonly List<NavigationMarker> _pinned = new();
     private readonly List<RectF> _clear = new();
     private readonly PinnedMarkerLayout _layout = new();
+    private readonly OnScreenMarkerLayout _onScreenLayout = new();
+    private readonly List<NavigationMarker> _shown = new();
+    private readonly List<RectF> _avoid = new();
     private Vector2[] _spots = [];
     private Canvas? _canvas;
     private GameObject? _layer;
@@ -127,16 +130,46 @@ public sealed class NavigationMarkers : Behaviour
             }
             Place(m);
         }
+        GatherClear();
         SpreadPinned();
+        SpreadShown();
+        HideCrowded();
     }
 
-    private void SpreadPinned()
-    {
-        _pinned.Clear();
-        foreach (var m in _markers)
-            if (m.IsPinned && m.Element.ActiveSelf) _pinned.Add(m);
-        if (_pinned.Count == 0) return;
+    private readonly List<NavigationMarker> _all = new();
+    private readonly List<RectF> _kept = new();
 
+    /// <summary>
+    /// A marker the layouts found no room for (an edge full of panels, the offer over it) is left out this frame,
+    /// the farthest first, rather than print its distance over another marker or show through a panel.
+    /// </summary>
+    private void HideCrowded()
+    {
+        _all.Clear();
+        foreach (var m in _markers)
+            if (m.Element.ActiveSelf) _all.Add(m);
+        _all.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        _kept.Clear();
+        // The icon and its distance; a pinned marker's arrow may brush a neighbour.
+        var f = ShownFootprint;
+        foreach (var m in _all)
+        {
+            var p = m.Placement.Position;
+            var r = new RectF(f.X + p.X, f.Y + p.Y, f.Width, f.Height);
+            if (Overlaps(r, _clear) || Overlaps(r, _kept)) m.Element.SetActive(false);
+            else _kept.Add(r);
+        }
+    }
+
+    private static bool Overlaps(RectF r, List<RectF> others)
+    {
+        foreach (var t in others)
+            if (r.X < t.Right && t.X < r.Right && r.Y < t.Bottom && t.Y < r.Bottom) return true;
+        return false;
+    }
+
+    private void GatherClear()
+    {
         float scale = _canvas?.ScaleFactor ?? 1f;
         _clear.Clear();
         foreach (var panel in KeepClear)
@@ -145,13 +178,54 @@ public sealed class NavigationMarkers : Behaviour
             var w = panel.WindowRect;
             _clear.Add(new RectF(w.X / scale, w.Y / scale, w.Width / scale, w.Height / scale));
         }
+    }
+
+    // The arrow reaches out around a pinned icon; the distance hangs below every icon.
+    private RectF PinnedFootprint => RectF.FromMinMax(new Vector2(-IconSize * 0.95f), new Vector2(IconSize * 0.95f, IconSize * 0.5f + LabelDrop));
+
+    private RectF ShownFootprint => RectF.FromMinMax(new Vector2(-ShownHalfWidth, -IconSize * 0.5f), new Vector2(ShownHalfWidth, IconSize * 0.5f + LabelDrop));
+
+    /// <summary>Half the width a marker over its target takes: the icon, or its distance label when that is wider.</summary>
+    public float ShownHalfWidth = 36f;
+
+    /// <summary>Markers over their targets, nearest first, out from under the panels, the pinned markers and each other.</summary>
+    private void SpreadShown()
+    {
+        _shown.Clear();
+        foreach (var m in _markers)
+            if (!m.IsPinned && m.Element.ActiveSelf) _shown.Add(m);
+        if (_shown.Count == 0) return;
+        _shown.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        _avoid.Clear();
+        _avoid.AddRange(_clear);
+        var pinnedFoot = PinnedFootprint;
+        foreach (var m in _pinned)
+        {
+            var p = m.Placement.Position;
+            _avoid.Add(new RectF(pinnedFoot.X + p.X, pinnedFoot.Y + p.Y, pinnedFoot.Width, pinnedFoot.Height));
+        }
+        if (_spots.Length < _shown.Count) _spots = new Vector2[_shown.Count * 2];
+        var spots = _spots.AsSpan(0, _shown.Count);
+        for (int i = 0; i < spots.Length; i++) spots[i] = _shown[i].Placement.Position;
+        _onScreenLayout.Spread(spots, ShownFootprint, _avoid, _canvas?.Size ?? new Vector2(1280f, 720f));
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var m = _shown[i];
+            m.Placement = m.Placement with { Position = spots[i] };
+            m.Element.GetComponent<UIRect>()!.AnchoredPosition = spots[i];
+        }
+    }
+
+    private void SpreadPinned()
+    {
+        _pinned.Clear();
+        foreach (var m in _markers)
+            if (m.IsPinned && m.Element.ActiveSelf) _pinned.Add(m);
+        if (_pinned.Count == 0) return;
         if (_spots.Length < _pinned.Count) _spots = new Vector2[_pinned.Count * 2];
         var spots = _spots.AsSpan(0, _pinned.Count);
         for (int i = 0; i < spots.Length; i++) spots[i] = _pinned[i].Placement.Position;
-        // The arrow reaches out around the icon; the distance hangs below it.
-        float reach = IconSize * 0.95f;
-        var footprint = RectF.FromMinMax(new Vector2(-reach), new Vector2(reach, IconSize * 0.5f + LabelDrop));
-        _layout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, footprint, _clear, PinnedSpacing);
+        _layout.Spread(spots, _canvas?.Size ?? new Vector2(1280f, 720f), EdgeMargin, PinnedFootprint, _clear, PinnedSpacing);
         for (int i = 0; i < spots.Length; i++)
         {
             var m = _pinned[i];

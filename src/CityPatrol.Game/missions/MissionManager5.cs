@@ -1,0 +1,148 @@
+using System.Numerics;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
+
+namespace CityPatrol.Game.Missions;
+
+/// <summary>
+/// The president escort: the president's car drives its route by itself once freed, and the player stays within
+/// <see cref="_minDistance"/> of it until the player's vehicle reaches the finish point. Past 65 % of the limit the
+/// distance turns red with a warning; past the limit the escort fails. No time limit.
+/// </summary>
+public sealed class MissionManager5 : MissionScript, IFinishContacts
+{
+    public const float IntroSeconds = 4.95f;
+    public const int EscortTrafficAmount = 5;
+    public const float EscortTrafficOffset = 40f;
+
+    private static MissionManager5? _instance;
+
+    /// <summary>The running escort; the player's collision detector reaches it at the finish point.</summary>
+    public static MissionManager5? Instance
+    {
+        get => Live(_instance);
+        internal set => _instance = value;
+    }
+
+    /// <summary>The most metres allowed from the president's car.</summary>
+    public int _minDistance = 50;
+
+    public float distanceRemaining
+    {
+        get => distanceRemaning;
+        set => distanceRemaning = value;
+    }
+
+    /// <summary>The finish point (a trigger tagged "FinishPoint"), shown at the hand-back.</summary>
+    public GameObject? checkpoint;
+
+    /// <summary>The president's car; holding its control holds it.</summary>
+    public VehicleController? presidentCar;
+
+    /// <summary>The keep-close warning (optional).</summary>
+    public GameObject? keepCloseObj;
+
+    /// <summary>Kept from the original tuning; nothing reads it.</summary>
+    public int x;
+
+    /// <summary>The distance display, taken on first use.</summary>
+    public DistanceManager? distanceMan;
+
+    protected override string? WinKey => StoreKeys.MissionPresidentExcort;
+
+    public new float remainingDistance
+    {
+        get => distanceRemaning;
+        set
+        {
+            distanceRemaning = value;
+            DisplayDistance(value);
+        }
+    }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        Instance = this;
+        LiveMissions.MissionManager5 = this;
+        x = _minDistance / 5 + _minDistance / 2;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+        LiveMissions.Leave(this);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        player = SpawnManager.instance?._Player;
+        target = presidentCar?.GameObject;
+        if (presidentCar is { IsAlive: true } car) car.canControl = false;
+        infopanel?.SetActive(false);
+        PlayIntro();
+        var traffic = MissionTraffic.On(GameObject);
+        traffic.Off();
+        PlacePlayer(spawnPos);
+        After(IntroSeconds, timelineOff);
+        PointRouteAt(target?.Transform);
+        traffic.Amount(EscortTrafficAmount, EscortTrafficOffset);
+    }
+
+    public override void timelineOff()
+    {
+        if (HasEnded) return;
+        GiveControl();
+        UIManager.Instance?.enableCarUI();
+        isMissionStarted = true;
+        infopanel?.SetActive(true);
+        ObjectivePanel?.SetActive(false);
+        ShowAbort();
+        EndIntroCamera();
+        if (presidentCar is { IsAlive: true } car) car.canControl = true;
+        checkpoint?.SetActive(true);
+        marker?.SetActive(true);
+        FuelSystem.Instance?.NosButtonCheck();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isMissionStarted) checkPos();
+    }
+
+    public override void checkPos()
+    {
+        if (!GameObject.ActiveInHierarchy || player is not { IsAlive: true } p || target is not { IsAlive: true } t) return;
+        remainingDistance = Vector3.Distance(p.Transform.Position, t.Transform.Position);
+        if (distanceRemaning > _minDistance) failAction();
+    }
+
+    /// <summary>The distance shown, and its colour and warning by how far behind the player is.</summary>
+    public void DisplayDistance(float disToDisplay)
+    {
+        var display = distanceMan is { IsAlive: true } own ? own : DistanceManager.Instance;
+        if (display is null) return;
+        distanceMan = display;
+        MissionScript.DisplayDistance(disToDisplay, distanceText);
+        EscortDistance.Show(display, keepCloseObj, disToDisplay, _minDistance);
+    }
+
+    public override void winAction()
+    {
+        if (HasEnded) return;
+        if (presidentCar is { IsAlive: true } car) car.canControl = false;
+        keepCloseObj?.SetActive(false);
+        base.winAction();
+    }
+
+    /// <summary>Too far behind: the escort fails; the president's car drives on.</summary>
+    public override void failAction()
+    {
+        if (HasEnded) return;
+        keepCloseObj?.SetActive(false);
+        base.failAction();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Content.Missions;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Missions;
+using Xunit.Abstractions;
+
+namespace CityPatrol.Game.Tests;
+
+/// <summary>The animal hunt from its street area: the 70 m start, the hits, the herd's wandering, the win and the time-out.</summary>
+public sealed class AnimalHuntTests(ITestOutputHelper output)
+{
+    private (MissionRun Run, MissionManager11 Script) Started()
+    {
+        var run = new MissionRun();
+        var job = StreetJobTestKit.StartFromArea(run, StreetJobs.AnimalHuntArea, output);
+        var script = job.GetComponent<MissionManager11>()!;
+        Assert.False(run.Spawner.canControl);
+        Assert.True(run.Host.RunUntil(() => script.isMissionStarted, MissionManager11.IntroSeconds + 0.5), "the intro never ended");
+        StreetJobTestKit.AssertHandedBack(run);
+        return (run, script);
+    }
+
+    /// <summary>The car put down beside the herd's ground, so that the hunt begins.</summary>
+    private static void Begin(MissionRun run, MissionManager11 script)
+    {
+        var at = run.World.CreateObject("NearTheHerd");
+        at.Transform.Position = script.target!.Transform.Position + new Vector3(0f, 0f, 30f);
+        run.Park(at.Transform);
+        run.World.Destroy(at);
+        Assert.True(run.Host.RunUntil(() => script.ishuntStarted, 1), "the hunt never began");
+    }
+
+    /// <summary>The car driven into the animal and out again, as a run through it does.</summary>
+    private static void RunThrough(MissionRun run, GameObject animal)
+    {
+        var at = run.World.CreateObject("OnTheAnimal");
+        at.Transform.Position = animal.Transform.Position;
+        run.Park(at.Transform);
+        run.Host.Step(2);
+        at.Transform.Position = animal.Transform.Position + new Vector3(12f, 0f, 0f);
+        run.Park(at.Transform);
+        run.Host.Step(2);
+        run.World.Destroy(at);
+    }
+
+    [Theory]
+    [InlineData(69.9f, true)]
+    [InlineData(70f, false)]
+    [InlineData(120f, false)]
+    public void The_hunt_begins_only_nearer_than_70_m(float metres, bool begins)
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        var car = run.Spawner._Player!;
+        var p = car.Transform.Position;
+        var at = new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z));
+        car.Transform.Position = at;
+        script.target!.Transform.Position = at + Vector3.UnitZ * metres;
+        script.checkPos();
+        Assert.Equal(begins, script.ishuntStarted);
+        Assert.Equal(begins, script.remAniamlText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(!begins, script.targetIndicator!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 2)]
+    [InlineData(150f, 50f, 3)]
+    [InlineData(100f, 100f, 1)]
+    [InlineData(100f, 40f, 3)]
+    public void An_animal_goes_down_on_the_hit_that_takes_its_health_and_is_counted_once(float health, float damage, int hits)
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        var animal = script._Animals[0]!;
+        var life = animal.GetComponent<AnimalHealth>()!;
+        life.animalHealth = health;
+        life._damage = damage;
+        // Before the hunt the animals take no harm.
+        RunThrough(run, animal);
+        Assert.Equal(health, life.health);
+
+        Begin(run, script);
+        int herd = script._RemAnimals;
+        Assert.Equal(script._Animals.Length, herd);
+        var bar = (WorldHealthBar)life._healthBar!;
+        for (int hit = 1; hit < hits; hit++)
+        {
+            run.Host.Advance(AnimalHealth.HitInterval);
+            RunThrough(run, animal);
+            Assert.Equal(health - hit * damage, life.health, 0.01f);
+            Assert.Equal(life.health / AnimalHealth.FullHealth, bar.FillAmount, 0.01f);
+            Assert.Equal(herd, script._RemAnimals);
+        }
+        run.Host.Advance(AnimalHealth.HitInterval);
+        RunThrough(run, animal);
+        Assert.True(life.health <= 0f);
+        Assert.Equal(herd - 1, script._RemAnimals);
+        Assert.Equal(herd - 1 + MissionManager11.RemainingSuffix, script.remAniamlText!.Text);
+        // Another run through it before it has gone changes nothing; then it goes.
+        life.damage();
+        Assert.Equal(herd - 1, script._RemAnimals);
+        Assert.True(run.Host.RunUntil(() => !animal.IsAlive, AnimalHealth.RemoveDelay + 0.1));
+        Assert.True(script.isMissionStarted);
+    }
+
+    [Fact]
+    public void The_hunt_counts_the_animals_still_there_when_it_begins_and_with_none_left_wins_at_once()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        foreach (var a in script._Animals.Take(2)) run.World.Destroy(a!);
+        run.Host.Step();
+        Begin(run, script);
+        Assert.Equal(script._Animals.Length - 2, script._RemAnimals);
+
+        using var run2 = new MissionRun();
+        var job = StreetJobTestKit.StartFromArea(run2, StreetJobs.AnimalHuntArea, output);
+        var empty = job.GetComponent<MissionManager11>()!;
+        Assert.True(run2.Host.RunUntil(() => empty.isMissionStarted, MissionManager11.IntroSeconds + 0.5));
+        foreach (var a in empty._Animals) run2.World.Destroy(a!);
+        run2.Host.Step();
+        Begin(run2, empty);
+        Assert.False(empty.isMissionStarted);
+        StreetJobTestKit.AssertUnpaidWin(run2);
+    }
+
+    [Fact]
+    public void The_herd_wanders_inside_its_park_within_its_radius_and_never_through_a_building_or_a_tree()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        var animals = script._Animals.Select(a => a!.GetComponent<AnimalMovement>()!).ToArray();
+        var homes = animals.Select(a => a.home).ToArray();
+        var city = CityMap.Of(run.World)!.Layout;
+        float farthest = 0f;
+        int moves = 0;
+        var last = homes.ToArray();
+        run.Host.RunUntil(() =>
+        {
+            for (int i = 0; i < animals.Length; i++)
+            {
+                var p = animals[i].Transform.Position;
+                farthest = MathF.Max(farthest, StreetJobKit.Flat(p - homes[i]));
+                Assert.InRange(p.X, animals[i].groundMin.X, animals[i].groundMax.X);
+                Assert.InRange(p.Z, animals[i].groundMin.Y, animals[i].groundMax.Y);
+                Assert.DoesNotContain(city.Buildings, b => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z);
+                Assert.True(p.Z > city.QuayZ, "in the river");
+                if (Vector3.Distance(p, last[i]) > 0.5f)
+                {
+                    moves++;
+                    last[i] = p;
+                }
+            }
+            return false;
+        }, 90);
+        output.WriteLine($"farthest {farthest:0.0} m from home, {moves} moves");
+        Assert.True(farthest <= AnimalHuntTemplate.WanderRadius + 0.5f);
+        Assert.True(moves > animals.Length, "the herd stood still");
+
+        // A way through the nearest building, or out of the park, is refused.
+        var deer = animals[0];
+        var building = city.Buildings.MinBy(b => StreetJobKit.Flat(b.Center - deer.Transform.Position));
+        var outside = new Vector3(building.Min.X - 2f, 0.2f, building.Center.Z);
+        deer.home = outside;
+        deer.groundMin = new Vector2(float.NegativeInfinity);
+        deer.groundMax = new Vector2(float.PositiveInfinity);
+        deer.wanderRadius = 1000f;
+        Assert.False(deer.Allowed(outside, new Vector3(building.Max.X + 2f, 0.2f, building.Center.Z)));
+    }
+
+    [Fact]
+    public void Driven_from_its_area_to_the_park_and_running_every_animal_down_wins()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        var host = run.Host;
+        var before = StreetJobTestKit.Untouched.Of(run);
+        var pilot = new Autopilot(host) { StopWhen = () => script.ishuntStarted };
+        bool there = pilot.DriveRoute(timeoutSeconds: script.timer, arriveRadius: 3f, cruiseKmh: 45f);
+        foreach (var e in pilot.Events) output.WriteLine(e);
+        Assert.True(there && script.ishuntStarted, $"never got to the park ({script.distanceText!.Text} left)");
+        output.WriteLine($"hunt begins with {script.timer:0} s left, {pilot.Travelled:0} m driven");
+
+        while (script.isMissionStarted)
+        {
+            var car = run.Spawner._Player!.Transform.Position;
+            var prey = script._Animals.Where(a => a is { IsAlive: true } && !a.GetComponent<AnimalHealth>()!.IsDown)
+                .MinBy(a => Vector3.Distance(a!.Transform.Position, car));
+            if (prey is null)
+            {
+                host.Step();
+                continue;
+            }
+            var life = prey.GetComponent<AnimalHealth>()!;
+            float health = life.health;
+            var through = prey.Transform.Position + Vector3.Normalize((prey.Transform.Position - car) with { Y = 0f }) * 8f;
+            pilot.StopWhen = () => life.health < health || !script.isMissionStarted;
+            pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 10, arriveRadius: 2f, cruiseKmh: 30f);
+            if (life.health < health) output.WriteLine($"{prey.Name} hit, {life.health:0} left, {script._RemAnimals} animals, {script.timer:0} s");
+        }
+        foreach (var e in pilot.Events.TakeLast(12)) output.WriteLine(e);
+        Assert.Equal(0, script._RemAnimals);
+        Assert.True(script.timer > 0f);
+        StreetJobTestKit.AssertUnpaidWin(run);
+        before.AssertSame(run);
+        StreetJobTestKit.ContinueToFreeDriving(run, won: true);
+        before.AssertSame(run);
+    }
+
+    [Fact]
+    public void Left_standing_in_its_area_the_clock_runs_out_and_fails()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        Assert.True(run.Host.RunUntil(() => !script.isMissionStarted, script.timer + 0.5), "the clock never ran out");
+        Assert.True(run.Shown(ResultScreens.FailPanelName));
+        Assert.False(run.Ui.abortButton!.ActiveInHierarchy);
+        // After the end, running into an animal does nothing.
+        var animal = script._Animals[0]!;
+        float health = animal.GetComponent<AnimalHealth>()!.health;
+        RunThrough(run, animal);
+        Assert.Equal(health, animal.GetComponent<AnimalHealth>()!.health);
+        StreetJobTestKit.ContinueToFreeDriving(run, won: false);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Platform.Markers;
+
+namespace CityPatrol.Game.Tests;
+
+/// <summary>Markers over their targets keep out from under the HUD, the offer and each other.</summary>
+public class OnScreenMarkerTests
+{
+    private static readonly Vector2 Screen = new(1280f, 720f);
+    private static readonly RectF Foot = RectF.FromMinMax(new Vector2(-36f, -22f), new Vector2(36f, 52f));
+    private static readonly RectF Map = new(20f, 20f, 230f, 230f);
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static RectF At(Vector2 p) => new(Foot.X + p.X, Foot.Y + p.Y, Foot.Width, Foot.Height);
+
+    [Fact]
+    public void Two_targets_one_behind_the_other_stack_the_farther_above_and_the_nearer_stays()
+    {
+        Vector2[] spots = [new(500f, 220f), new(505f, 228f), new(900f, 400f)];
+        new OnScreenMarkerLayout().Spread(spots, Foot, [], Screen);
+        Assert.Equal(new Vector2(500f, 220f), spots[0]);
+        Assert.False(Overlap(At(spots[0]), At(spots[1])), $"{spots[0]} and {spots[1]}");
+        Assert.True(spots[1].Y < spots[0].Y, "the farther one is not above");
+        Assert.Equal(new Vector2(900f, 400f), spots[2]);
+    }
+
+    [Fact]
+    public void A_marker_under_the_map_comes_out_beside_it_and_stays_on_the_screen()
+    {
+        Vector2[] spots = [new(235f, 200f), new(60f, 60f)];
+        new OnScreenMarkerLayout().Spread(spots, Foot, [Map], Screen);
+        foreach (var p in spots)
+        {
+            Assert.False(Overlap(At(p), Map), $"{p} under the map");
+            Assert.True(At(p).X >= 0f && At(p).Y >= 0f, $"{p} off the screen");
+        }
+        Assert.True(Vector2.Distance(spots[0], new Vector2(235f, 200f)) < 60f, $"moved far: {spots[0]}");
+    }
+
+    public enum View { OnFoot, Driving, WithTheOffer }
+
+    [Theory]
+    [InlineData(View.OnFoot, 1280, 720)]
+    [InlineData(View.Driving, 1280, 720)]
+    [InlineData(View.WithTheOffer, 1280, 720)]
+    [InlineData(View.OnFoot, 960, 720)]
+    [InlineData(View.WithTheOffer, 960, 720)]
+    public void In_the_start_view_no_marker_covers_another_or_a_panel(View view, int width, int height)
+    {
+        using var run = new MissionRun(popUpSeconds: 2, drive: view != View.OnFoot);
+        run.Host.SetScreenSize(width, height);
+        if (view == View.OnFoot) run.Spawn.SkipIntro();
+        if (view == View.WithTheOffer)
+        {
+            run.WaitForOffer(6.0);
+            Assert.True(run.Host.RunUntil(() => run.Shown(MissionScreens.AcceptButtonName), 6.0), "the offer never showed");
+        }
+        run.Host.Step(2);
+
+        var markers = run.Host.Find<NavigationMarkers>()!;
+        var shown = markers.Markers.Where(m => m.Element.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count >= 3, $"{shown.Count} markers in view");
+        var rects = shown.Select(m => (m, Rect: Covers(m))).ToList();
+        for (int i = 0; i < rects.Count; i++)
+        for (int j = i + 1; j < rects.Count; j++)
+            Assert.False(Overlap(rects[i].Rect, rects[j].Rect),
+                $"{rects[i].m.DistanceLabel.Text} at {rects[i].Rect} covers {rects[j].m.DistanceLabel.Text} at {rects[j].Rect}");
+        foreach (var panel in markers.KeepClear.Where(p => p.GameObject.ActiveInHierarchy))
+        {
+            var w = panel.WindowRect;
+            foreach (var (m, r) in rects)
+                Assert.False(Overlap(r, w), $"{m.DistanceLabel.Text} at {r} under {panel.GameObject.Name} {w}");
+        }
+    }
+
+    // In window pixels: the icon, and the distance's text under it (about its own width, not its label's box).
+    private static RectF Covers(NavigationMarker m)
+    {
+        var icon = m.Icon.GetComponent<UIRect>()!.WindowRect;
+        var label = m.DistanceLabel.GetComponent<UIRect>()!.WindowRect;
+        float text = Math.Min(label.Width, icon.Width * 1.4f);
+        float left = Math.Min(icon.X, label.Center.X - text / 2f), right = Math.Max(icon.Right, label.Center.X + text / 2f);
+        return RectF.FromMinMax(new Vector2(left, icon.Y), new Vector2(right, Math.Max(icon.Bottom, label.Center.Y + label.Height * 0.3f)));
+    }
+}

@@ -1,0 +1,133 @@
+using CityPatrol.Game.Content.Missions;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Missions;
+using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
+using Xunit.Abstractions;
+
+namespace CityPatrol.Game.Tests;
+
+/// <summary>The speed-gun chase from its street area: the post, the reading, the chase from the fine panel, the bar, the win and the time-out.</summary>
+public sealed class SpeedGunChaseTests(ITestOutputHelper output)
+{
+    private (MissionRun Run, MissionManager12 Script) AtThePost(bool drive = true)
+    {
+        var run = new MissionRun();
+        var job = StreetJobTestKit.StartFromArea(run, StreetJobs.SpeedGunChaseArea, output);
+        var script = job.GetComponent<MissionManager12>()!;
+        StreetJobTestKit.AssertHandedBack(run);
+        if (drive)
+        {
+            var pilot = new Autopilot(run.Host) { StopWhen = () => script.HasReachedPost };
+            bool arrived = pilot.DriveRoute(timeoutSeconds: script.timer, arriveRadius: 3f, cruiseKmh: 45f);
+            foreach (var e in pilot.Events) output.WriteLine(e);
+            Assert.True(arrived && script.HasReachedPost, $"never got to the post ({script.distanceText!.Text} left)");
+        }
+        else
+        {
+            run.Park(script.parking!);
+            Assert.True(run.Host.RunUntil(() => script.HasReachedPost, 1), "the post's trigger never took the car");
+        }
+        Assert.False(run.Spawner.canControl);
+        Assert.True(script.speedCam!.GameObject.ActiveInHierarchy);
+        return (run, script);
+    }
+
+    private static bool FinePanelUp(MissionManager12 script) => script._finePanel is { IsAlive: true, ActiveInHierarchy: true };
+
+    private void WaitForReading(MissionRun run, MissionManager12 script)
+    {
+        Assert.True(run.Host.RunUntil(() => FinePanelUp(script), 40), $"the suspect never read 100 ({script.caughtSpeedText!.Text})");
+        output.WriteLine($"suspect read at {script.caughtSpeedText!.Text}, {script.timer:0} s left");
+        Assert.Same(script.AICar!.GetComponent<VehicleController>(), CameraRaycast1.Instance!.targetCar);
+    }
+
+    [Theory]
+    [InlineData(99.9f, false)]
+    [InlineData(100f, true)]
+    public void A_reading_of_100_or_more_brings_the_chase_panel_and_once_the_chase_is_on_nothing_brings_it_back(float kmh, bool fine)
+    {
+        var (run, script) = AtThePost(drive: false);
+        using var _ = run;
+        script.suspectCarspeed = kmh;
+        run.Host.Step();
+        Assert.Equal(fine, FinePanelUp(script));
+        if (!fine) return;
+
+        run.Host.Click(SpeedGunChaseTemplate.ChaseButtonName);
+        run.Host.Step();
+        Assert.True(script.IsChasing);
+        Assert.Null(script._finePanel);
+        script.suspectCarspeed = 180f;
+        run.Host.Step();
+        Assert.False(script.speedCam!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void From_the_post_the_chase_gives_the_car_back_and_keeping_up_fills_the_bar_stops_the_suspect_and_wins()
+    {
+        var (run, script) = AtThePost();
+        using var _ = run;
+        var host = run.Host;
+        var before = StreetJobTestKit.Untouched.Of(run);
+        WaitForReading(run, script);
+        host.Click(SpeedGunChaseTemplate.ChaseButtonName);
+        host.Step();
+
+        // The driving screen and the control back, the camera behind the car, the suspect the target.
+        StreetJobTestKit.AssertHandedBack(run);
+        Assert.True(run.Spawner.cam!.Enabled);
+        Assert.Same(script.AICar, script.target);
+        Assert.True(script.fillerimage!.ActiveInHierarchy);
+
+        var suspect = script.AICar!.GetComponent<VehicleController>()!;
+        var pilot = new Autopilot(host) { StopWhen = () => !script.isMissionStarted };
+        float mostFill = 0f;
+        pilot.EachFrame = () => mostFill = MathF.Max(mostFill, script.filler!.FillAmount);
+        double end = host.Clock.Time + script.timer + 1;
+        while (script.isMissionStarted && host.Clock.Time < end)
+            pilot.DriveRoute(timeoutSeconds: 6, arriveRadius: 5f, cruiseKmh: 95f);
+        foreach (var e in pilot.Events.TakeLast(15)) output.WriteLine(e);
+        output.WriteLine($"bar {script.filleramount:0.00} with {script.timer:0} s left, {pilot.Travelled:0} m in the last drive");
+
+        Assert.True(script.filleramount >= 1f, $"the bar got to {script.filleramount:0.00}");
+        Assert.True(script.timer > 0f);
+        Assert.False(suspect.canControl);
+        Assert.True(host.RunUntil(() => suspect.speed < 1f, 8), "the suspect never stopped");
+        StreetJobTestKit.AssertUnpaidWin(run);
+        before.AssertSame(run);
+        StreetJobTestKit.ContinueToFreeDriving(run, won: true);
+        Assert.True(run.Missions._TrafficSpawner!.TrafficEnabled);
+        before.AssertSame(run);
+    }
+
+    [Fact]
+    public void Giving_chase_and_never_keeping_up_the_clock_runs_out_and_a_full_bar_then_wins_nothing()
+    {
+        var (run, script) = AtThePost(drive: false);
+        using var _ = run;
+        var host = run.Host;
+        WaitForReading(run, script);
+        host.Click(SpeedGunChaseTemplate.ChaseButtonName);
+        host.Step();
+        StreetJobTestKit.AssertHandedBack(run);
+
+        // The clock at its last moment: a bar filled now does not win.
+        Assert.True(host.RunUntil(() => script.timer < 0.2f, script.timer + 1));
+        script.timer = 0f;
+        script.filleramount = 0.9999f;
+        script.fillerCheck();
+        Assert.True(script.filleramount >= 1f);
+        Assert.True(script.isMissionStarted);
+        Assert.True(host.RunUntil(() => !script.isMissionStarted, 0.5), "the clock never ran out");
+        Assert.True(run.Shown(ResultScreens.FailPanelName));
+        Assert.False(run.Shown(ResultScreens.WinPanelName));
+        Assert.False(run.Ui.abortButton!.ActiveInHierarchy);
+        script.fillerCheck();
+        script.chaseCar();
+        script.reachdest();
+        host.Step();
+        Assert.False(run.Shown(ResultScreens.WinPanelName));
+        StreetJobTestKit.ContinueToFreeDriving(run, won: false);
+    }
+}
