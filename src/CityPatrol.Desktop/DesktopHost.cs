@@ -163,6 +163,7 @@ public static class DesktopHost
             else if (warp == 2) Game.Content.DevWarp.ToObjective(world);
             warp = 0;
             world.Frame(dt);
+            options.Place?.Apply(world);
             options.Camera?.Apply(world);
             drawList = world.UI.BuildDrawList();
             if (phases is not null)
