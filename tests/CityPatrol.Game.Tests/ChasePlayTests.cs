@@ -110,8 +110,29 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         // The player gives up at once and waits; the suspect keeps going round its streets the whole time.
         var pilot = new Autopilot(host);
         pilot.Stop();
-        bool banner = host.RunUntil(() => run.Shown(ResultScreens.FailBannerName), chase.Script.timer + 1);
+        // Meanwhile the suspect never stands for long: in traffic, at junctions, wherever it is.
+        var anchor = chase.Suspect.Transform.Position;
+        double anchorAt = host.Clock.Time, longestStill = 0;
+        float travelled = 0f;
+        var last = anchor;
+        bool banner = host.RunUntil(() =>
+        {
+            var at = chase.Suspect.Transform.Position;
+            if (System.Numerics.Vector3.Distance(at, anchor) > 6f)
+            {
+                anchor = at;
+                anchorAt = host.Clock.Time;
+            }
+            longestStill = Math.Max(longestStill, host.Clock.Time - anchorAt);
+            travelled += System.Numerics.Vector3.Distance(at, last);
+            last = at;
+            return run.Shown(ResultScreens.FailBannerName);
+        }, chase.Script.timer + 1);
         Assert.True(banner, "the time-out never failed the chase");
+        output.WriteLine($"the suspect stood {longestStill:0.0} s at the longest and drove {travelled:0} m");
+        Assert.True(longestStill < chase.Driver.rescueSeconds + 3f, $"the suspect stood still for {longestStill:0.0} s");
+        // Its loop is 1.6 km; at a chase's pace it goes most of the way round in the time.
+        Assert.True(travelled > 1200f, $"the suspect drove only {travelled:0} m");
         Assert.True(chase.Script.timer < 0f);
         Assert.False(chase.Script.IsBeaten);
         Assert.True(System.Numerics.Vector3.Distance(start, chase.Suspect.Transform.Position) > 20f);
