@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
                                  --frames and the benchmarks unless asked for); settings in <data>/ads.json
           --analytics on|off     record play events to <data>/analytics.jsonl (a stored setting, default on;
                                  nothing is ever sent anywhere)
+          --dev-warp             developer aid: F9 puts the car in the next street job's area, F10 on the road
+                                 at the current objective (skips the drives when trying the jobs)
           --help                 this text
 
         Keys: F11 fullscreen, F12 screenshot into <data>/screenshots.
@@ -41,6 +43,9 @@ internal sealed class DesktopOptions
     public bool BareEmpty { get; private set; }
     public CameraPose? Camera { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The developer's warp keys (F9, F10).</summary>
+    public bool DevWarp { get; private set; }
 
     /// <summary>Null when not given: ads are on for play and off for timed and screenshot runs.</summary>
     public bool? Ads { get; private set; }
@@ -77,6 +82,9 @@ internal sealed class DesktopOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--dev-warp":
+                    o.DevWarp = true;
                     break;
                 case "--show-fps":
                     o.ShowFps = true;
@@ -131,7 +139,7 @@ internal sealed class DesktopOptions
                 default:
                     return Fail($"Unknown argument '{args[i]}'.", out error);
             }
-            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps" or "--msaa")
+            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps" or "--msaa" or "--dev-warp")
                 return Fail($"{arg} takes no value.", out error);
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

@@ -78,6 +78,11 @@ public static class SpeedGunChaseTemplate
         });
         gun.Fine.OnClick.AddListener(script.chaseCar);
         destination.TriggerEnterEvent.AddListener(script.reachdest);
+        destination.TriggerEnterEvent.AddListener(() =>
+        {
+            if (script.HasReachedPost && !script.IsChasing) hud.Info.Text = "READ THE SPEEDS";
+        });
+        script.ChaseStarted += () => hud.Info.Text = "CHASE HIM DOWN";
         suspect.AddComponent(new SuspectFlight
         {
             mission = script, driver = suspect.GetComponent<VehicleAI>(), waypoints = Corners(world), chaseKmh = ChaseKmh,
