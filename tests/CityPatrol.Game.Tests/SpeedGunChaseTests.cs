@@ -104,7 +104,7 @@ public sealed class SpeedGunChaseTests(ITestOutputHelper output)
     [Fact]
     public void Giving_chase_and_never_keeping_up_the_clock_runs_out_and_a_full_bar_then_wins_nothing()
     {
-        var (run, script) = AtThePost(drive: false);
+        var (run, script) = AtThePost();
         using var _ = run;
         var host = run.Host;
         WaitForReading(run, script);
