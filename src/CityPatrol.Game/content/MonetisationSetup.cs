@@ -48,13 +48,12 @@ public static class MonetisationSetup
 
         var canvas = UiKit.Canvas(world, CanvasName, CanvasOrder);
         world.DontDestroyOnLoad(canvas);
-        var card = AdCardScreen.Build(canvas);
         var loading = LoadingPanel(canvas);
         var top = AdBannerStrips.Top(canvas, TopBannerName);
         var rect = AdBannerStrips.Rect(canvas, RectBannerName);
 
         var services = Inactive(world, ServicesName);
-        var ads = services.AddComponent(new LocalAdService { Settings = settings, Card = card, TopStrip = top, RectStrip = rect });
+        var ads = services.AddComponent(new LocalAdService { Settings = settings, TopStrip = top, RectStrip = rect });
         services.AddComponent(new GameAnalytics { Sink = sink });
         services.AddComponent(new AdjustCustomEvent { Attribution = new LocalAttribution(sink, settings.InstallSource) });
         services.AddComponent(new AdsManager
@@ -100,6 +99,9 @@ public static class MonetisationSetup
         var net = Inactive(world, ConnectivityName);
         net.AddComponent(new checkInternet { PanelToShow = NoInternetPanel(canvas, net) });
         net.AddComponent(new CheckInternetPing_QN { Pings = options.Pings ?? new ReachabilityPing(world.App) });
+
+        // Last, so that the full-screen card covers the banners and every other panel of the overlay.
+        ads.Card = AdCardScreen.Build(canvas);
 
         foreach (var go in new[] { services, mediatorGo, analytics, net })
         {

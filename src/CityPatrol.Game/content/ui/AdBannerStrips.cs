@@ -7,22 +7,20 @@ using CityPatrol.Game.Platform.Ads;
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
-/// The two banner strips. The top banner sits at the top centre between the minimap (left) and the coin counter
-/// (right); the rectangle sits at the left edge below the call button and above the steering buttons.
+/// The two banner strips, where they hide none of the HUD: the top banner along the top edge between the minimap and
+/// the pause button; the rectangle at the left edge below the call, siren and map row and above the steering buttons.
 /// </summary>
 public static class AdBannerStrips
 {
-    public static readonly Vector2 TopAt = new(0f, 6f), TopSize = new(560f, 62f);
-    public static readonly Vector2 RectAt = new(10f, 336f), RectSize = new(240f, 200f);
+    public static readonly Vector2 TopAt = new(262f, 8f), TopSize = new(308f, 60f);
+    public static readonly Vector2 RectAt = new(10f, 328f), RectSize = new(240f, 150f);
 
     public static GameObject Top(GameObject canvas, string name)
     {
-        var strip = Frame(canvas, name, UIAnchor.Top, TopAt, TopSize, out var content, out var unit);
-        UiKit.Text(content, "BannerBrand", "CITY PATROL", 26f, UIAnchor.Left, new Vector2(18f, -6f), new Vector2(220f, 36f), TextAlign.Left,
-            Palette.Gold);
-        UiKit.Text(content, "BannerLine", "New cases every day. Play now!", 18f, UIAnchor.Right, new Vector2(-18f, -6f), new Vector2(300f, 30f),
-            TextAlign.Right);
-        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -2f), new Vector2(300f, 16f));
+        var strip = Frame(canvas, name, UIAnchor.TopLeft, TopAt, TopSize, out var content, out var unit);
+        UiKit.Text(content, "BannerBrand", "CITY PATROL", 22f, UIAnchor.Top, new Vector2(0f, 2f), new Vector2(280f, 26f), color: Palette.Gold);
+        UiKit.Text(content, "BannerLine", "New cases every day. Play now!", 15f, UIAnchor.Top, new Vector2(0f, 27f), new Vector2(280f, 18f));
+        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -1f), new Vector2(280f, 12f));
         return strip;
     }
 
@@ -30,8 +28,8 @@ public static class AdBannerStrips
     {
         var strip = Frame(canvas, name, UIAnchor.TopLeft, RectAt, RectSize, out var content, out var unit);
         UiKit.Panel(content, "RectLights", UIAnchor.Top, new Vector2(0f, 14f), new Vector2(200f, 12f), Palette.PoliceRed, 6f);
-        UiKit.Text(content, "RectBrand", "CITY\nPATROL", 40f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(220f, 96f), color: Palette.Gold);
-        UiKit.Text(content, "RectLine", "Your shift starts now", 18f, UIAnchor.Top, new Vector2(0f, 136f), new Vector2(220f, 28f));
+        UiKit.Text(content, "RectBrand", "CITY PATROL", 30f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(220f, 44f), color: Palette.Gold);
+        UiKit.Text(content, "RectLine", "Your shift starts now", 18f, UIAnchor.Top, new Vector2(0f, 82f), new Vector2(220f, 28f));
         unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(220f, 16f));
         return strip;
     }
