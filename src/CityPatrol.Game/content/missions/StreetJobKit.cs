@@ -35,12 +35,16 @@ public static class StreetJobKit
         return go;
     }
 
+    /// <summary>Routes keep to the lanes and go round the blocks the way the one-way lanes run: a quarter more than the grid distance.</summary>
+    public const float DetourFactor = 1.25f;
+
     /// <summary>
     /// Metres along the roads from <paramref name="from"/> to <paramref name="to"/>, as the grid's streets run: the
     /// two ground distances added. Worked out without the navigation, which may still be filling when the records
     /// are made with the scene.
     /// </summary>
-    public static float RoadDistance(World world, Vector3 from, Vector3 to) => MathF.Abs(to.X - from.X) + MathF.Abs(to.Z - from.Z);
+    public static float RoadDistance(World world, Vector3 from, Vector3 to) =>
+        (MathF.Abs(to.X - from.X) + MathF.Abs(to.Z - from.Z)) * DetourFactor;
 
     public static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }
