@@ -48,13 +48,12 @@ public static class MonetisationSetup
 
         var canvas = UiKit.Canvas(world, CanvasName, CanvasOrder);
         world.DontDestroyOnLoad(canvas);
-        var card = AdCardScreen.Build(canvas);
         var loading = LoadingPanel(canvas);
         var top = AdBannerStrips.Top(canvas, TopBannerName);
         var rect = AdBannerStrips.Rect(canvas, RectBannerName);
 
         var services = Inactive(world, ServicesName);
-        var ads = services.AddComponent(new LocalAdService { Settings = settings, Card = card, TopStrip = top, RectStrip = rect });
+        var ads = services.AddComponent(new LocalAdService { Settings = settings, TopStrip = top, RectStrip = rect });
         services.AddComponent(new GameAnalytics { Sink = sink });
         services.AddComponent(new AdjustCustomEvent { Attribution = new LocalAttribution(sink, settings.InstallSource) });
         services.AddComponent(new AdsManager
@@ -101,6 +100,9 @@ public static class MonetisationSetup
         net.AddComponent(new checkInternet { PanelToShow = NoInternetPanel(canvas, net) });
         net.AddComponent(new CheckInternetPing_QN { Pings = options.Pings ?? new ReachabilityPing(world.App) });
 
+        // Last, so that the full-screen card covers the banners and every other panel of the overlay.
+        ads.Card = AdCardScreen.Build(canvas);
+
         foreach (var go in new[] { services, mediatorGo, analytics, net })
         {
             world.DontDestroyOnLoad(go);
@@ -118,6 +120,11 @@ public static class MonetisationSetup
         Bind<RectBannerManager>(world, ResultScreens.FailPanelName);
         if (world.Find(ResultScreens.FailPanelName, includeInactive: true) is { } fail && fail.GetComponent<Adscaller_QN>() is null)
             fail.AddComponent(new Adscaller_QN { isDelay = true, IsRemoteDependant = true });
+        // Markers pinned to the screen edge slide out from under a banner that is up, as they do from the HUD's panels.
+        if (world.FindObjectOfType<Platform.Markers.NavigationMarkers>(includeInactive: true) is { } markers)
+            foreach (var strip in new[] { TopBannerName, RectBannerName })
+                if (world.Find(strip, includeInactive: true)?.GetComponent<UIRect>() is { } rect && !markers.KeepClear.Contains(rect))
+                    markers.KeepClear.Add(rect);
     }
 
     private static void Bind<T>(World world, string name) where T : Component, new()
