@@ -139,8 +139,17 @@ public static class DesktopHost
         IReadOnlyList<UIDrawCommand> drawList = [];
         using var updater = new FrameWorker(ThreadCpu.UpdateThreadName);
 
+        // The developer's warps: read with the input, done in the next step (which may run on the update thread).
+        int warp = 0;
+        int lastJob = -1;
+
         void ReadInput()
         {
+            if (options.DevWarp)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F9)) warp = 1;
+                if (Raylib.IsKeyPressed(KeyboardKey.F10)) warp = 2;
+            }
             var snapshot = input.Read();
             world.Input.Feed(snapshot);
             world.Render.SetScreenSize(snapshot.ScreenWidth, snapshot.ScreenHeight);
@@ -150,7 +159,11 @@ public static class DesktopHost
         {
             long started = Stopwatch.GetTimestamp();
             var cpu = phases is not null ? ThreadCpu.CallingThreadMs() : null;
+            if (warp == 1 && Game.Content.DevWarp.ToNextStreetJob(world, lastJob) is >= 0 and var job) lastJob = job;
+            else if (warp == 2) Game.Content.DevWarp.ToObjective(world);
+            warp = 0;
             world.Frame(dt);
+            options.Place?.Apply(world);
             options.Camera?.Apply(world);
             drawList = world.UI.BuildDrawList();
             if (phases is not null)

@@ -19,10 +19,13 @@ internal sealed class DesktopOptions
           --bench-bare N         the same with bare raylib draws of the meshes the main camera then sees
           --bench-empty N        the same with nothing drawn: a cleared window and the buffer swap, the floor
           --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
+          --place X,Z,HEADING      put each vehicle the player takes at X,Z facing HEADING degrees from north (screenshots)
           --ads on|off           the game's own house advertisements and rewarded ads (default on; off with
                                  --frames and the benchmarks unless asked for); settings in <data>/ads.json
           --analytics on|off     record play events to <data>/analytics.jsonl (a stored setting, default on;
                                  nothing is ever sent anywhere)
+          --dev-warp             developer aid: F9 puts the car in the next street job's area, F10 on the road
+                                 at the current objective (skips the drives when trying the jobs)
           --help                 this text
 
         Keys: F11 fullscreen, F12 screenshot into <data>/screenshots.
@@ -40,7 +43,13 @@ internal sealed class DesktopOptions
     public int? BenchBare { get; private set; }
     public bool BareEmpty { get; private set; }
     public CameraPose? Camera { get; private set; }
+
+    /// <summary>--place: where each vehicle the player takes is put.</summary>
+    public VehiclePlacement? Place { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The developer's warp keys (F9, F10).</summary>
+    public bool DevWarp { get; private set; }
 
     /// <summary>Null when not given: ads are on for play and off for timed and screenshot runs.</summary>
     public bool? Ads { get; private set; }
@@ -77,6 +86,9 @@ internal sealed class DesktopOptions
             {
                 case "--help" or "-h" or "-?":
                     o.Help = true;
+                    break;
+                case "--dev-warp":
+                    o.DevWarp = true;
                     break;
                 case "--show-fps":
                     o.ShowFps = true;
@@ -118,6 +130,10 @@ internal sealed class DesktopOptions
                     if (!CameraPose.TryParse(Value(), out var pose)) return Fail($"{arg} needs six numbers: x,y,z,tx,ty,tz.", out error);
                     o.Camera = pose;
                     break;
+                case "--place":
+                    if (VehiclePlacement.Parse(Value()) is not { } place) return Fail($"{arg} needs three numbers: x,z,heading.", out error);
+                    o.Place = place;
+                    break;
                 case "--ads" or "--analytics":
                     bool? on = Value() switch { "on" => true, "off" => false, _ => null };
                     if (on is null) return Fail($"{arg} needs on or off.", out error);
@@ -131,7 +147,7 @@ internal sealed class DesktopOptions
                 default:
                     return Fail($"Unknown argument '{args[i]}'.", out error);
             }
-            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps" or "--msaa")
+            if (inlineValue is not null && arg is "--help" or "-h" or "-?" or "--show-fps" or "--msaa" or "--dev-warp")
                 return Fail($"{arg} takes no value.", out error);
         }
         if (o.ScreenshotPath is not null && o.Frames is null)

@@ -159,6 +159,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_by_the_next_save()
+    {
+        var store = new SettingsStore(FilePath, _log);
+        store.SetInt("TotalCoins", 1);
+        Assert.True(store.Flush());
+        Directory.Delete(_dir, recursive: true);
+
+        store.SetInt("TotalCoins", 2);
+        Assert.True(store.Flush());
+        Assert.Equal(2, new SettingsStore(FilePath, _log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
     public void A_write_during_a_frame_is_on_disk_at_the_end_of_that_frame()
     {
         using var host = Hosting.HeadlessHost.Start(new TestGame(), dataDir: _dir);

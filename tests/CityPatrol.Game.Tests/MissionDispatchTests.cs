@@ -174,8 +174,10 @@ public class MissionDispatchTests
             Assert.InRange(Vector3.Dot(rel, target.Forward), -heli.followDistance - lag - 1f, -heli.followDistance + 1f);
         }
 
-        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");
-        run.Host.Click(MissionScreens.AbortButtonName);
+        // An escort left standing has failed by now: its end is the fail screen's continue, not the abort button.
+        string fail = "Fail" + ResultScreens.ContinueButtonName;
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName) || run.Host.CanClick(fail), 15), "no way out");
+        run.Host.Click(run.Host.CanClick(MissionScreens.AbortButtonName) ? MissionScreens.AbortButtonName : fail);
         run.Host.Step();
         Assert.False(heli.GameObject.ActiveSelf);
     }

@@ -15,7 +15,7 @@ namespace CityPatrol.Game.Tests;
 /// </summary>
 public sealed class StoredGarbageTests
 {
-    private enum Play { DriveToAnOffer, WinTheSpeedDrill }
+    private enum Play { DriveToAnOffer, WinTheSpeedDrill, StartTheParkingFines }
 
     /// <summary>What is planted, how far to play, what the game then uses, and what the store holds after.</summary>
     private sealed record Case(string Key, Action<SettingsStore> Plant, Play Play, Func<Played, string> Used, string ExpectedUsed,
@@ -74,14 +74,41 @@ public sealed class StoredGarbageTests
             Play.WinTheSpeedDrill, Drills, "7 1", "i:1"),
     };
 
-    public static TheoryData<string> Names => new(Cases.Keys);
+    private static string CarsToCheck(Played p) =>
+        p.Run.Missions.go!.GetComponent<MissionManager10>()!.totalScanCar.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly Dictionary<string, Case> ParkingCases = new()
+    {
+        ["parked cars to check past the lot"] = new(StoreKeys.TotalScanCar, s =>
+            {
+                s.SetInt(StoreKeys.MissionParkingCars, 1);
+                s.SetInt(StoreKeys.TotalScanCar, 1000);
+            }, Play.StartTheParkingFines, CarsToCheck, "7", "i:7"),
+        ["parked cars to check below zero"] = new(StoreKeys.TotalScanCar, s =>
+            {
+                s.SetInt(StoreKeys.MissionParkingCars, 1);
+                s.SetInt(StoreKeys.TotalScanCar, -3);
+            }, Play.StartTheParkingFines, CarsToCheck, "2", "i:1"),
+        ["a parking first-win flag of 5 counts as won"] = new(StoreKeys.MissionParkingCars, s =>
+            {
+                s.SetInt(StoreKeys.MissionParkingCars, 5);
+                s.SetInt(StoreKeys.TotalScanCar, 5);
+            }, Play.StartTheParkingFines, CarsToCheck, "5", "i:1"),
+    };
+
+    public static TheoryData<string> Names => new(Cases.Keys.Concat(ParkingCases.Keys));
 
     [Theory]
     [MemberData(nameof(Names))]
     public void A_stored_value_out_of_range_is_used_in_range_with_one_warning_and_play_goes_on(string name)
     {
-        var c = Cases[name];
-        using var played = c.Play == Play.DriveToAnOffer ? DriveToAnOffer(c.Plant) : WinTheSpeedDrill(c.Plant);
+        var c = Cases.TryGetValue(name, out var found) ? found : ParkingCases[name];
+        using var played = c.Play switch
+        {
+            Play.DriveToAnOffer => DriveToAnOffer(c.Plant),
+            Play.WinTheSpeedDrill => WinTheSpeedDrill(c.Plant),
+            _ => StartTheParkingFines(c.Plant),
+        };
         var run = played.Run;
 
         Assert.Equal(c.ExpectedUsed, c.Used(played));
@@ -105,6 +132,18 @@ public sealed class StoredGarbageTests
         run.WaitForOffer(5);
         run.Host.Hold(nameof(GameAction.Throttle), 1.0);
         Assert.True(run.Spawner.canControl, "play goes on: the car is driven");
+        return new Played(run, 0);
+    }
+
+    /// <summary>Starts the parking-fine mission from its area and plays into it: the lot's cars to check are read as it starts.</summary>
+    private static Played StartTheParkingFines(Action<SettingsStore> plant)
+    {
+        var run = new MissionRun(popUpSeconds: 1000, stored: plant);
+        run.StartAsArea(Array.FindIndex(run.Missions.missionData, d => d.thisMission == GameMission.ParkingFine));
+        run.BriefAndPlay();
+        run.Host.Advance(MissionManager10.ObjectiveSeconds + 0.5);
+        Assert.NotNull(run.Missions.go?.GetComponent<MissionManager10>());
+        Assert.True(run.Spawner.canControl, "play goes on: the car is handed back");
         return new Played(run, 0);
     }
 

@@ -13,6 +13,8 @@ public sealed class DiskFiles : IStoreFiles
 
     public void WriteDurable(string path, byte[] content)
     {
+        // A data folder removed while the game runs is made again rather than failing every save.
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
         fs.Write(content);
         fs.Flush(flushToDisk: true);

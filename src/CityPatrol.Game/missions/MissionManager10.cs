@@ -166,8 +166,7 @@ public sealed class MissionManager10 : MissionScript
     protected override void OnActivate()
     {
         deleteKeys();
-        var store = World.Store;
-        totalScanCar = RequiredCars(store.GetInt(Key, 0), store.GetInt(StoreKeys.TotalScanCar, 1));
+        totalScanCar = RequiredCars(StoredNumbers.ReadFlag(World, Key) ? 1 : 0, StoredNumbers.ReadInt(World, StoreKeys.TotalScanCar, 1, 1, MostCars));
         if (GameManager.Instance?.objectManager is { } objects) objects.ManageBuildings(objects.ParkingFine1Building, false);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 
@@ -24,6 +25,25 @@ internal static class PropBuilder
             var rotation = MathUtil.LookRotation(prop.Forward, Vector3.UnitY);
             var place = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(prop.Position);
             int layer = IsDetail(prop.Kind) ? b.Config.DetailLayer : Layers.Props;
+            if (Breakable.TryGetValue(prop.Kind, out float mass))
+            {
+                // Its own object, drawn on its own: it has to be able to fly off.
+                var box = b.StaticBox(prop.Kind.ToString(), prop.Position + Vector3.UnitY * model.ColliderY, model.ColliderSize, rotation,
+                    Layers.Props, props);
+                var drawn = box.CreateChild("Model");
+                drawn.Layer = layer;
+                drawn.Transform.LocalPosition = new Vector3(0f, -model.ColliderY, 0f);
+                drawn.AddComponent(new MeshRenderer { Mesh = model.Body, Material = b.Materials.Plain });
+                if (model.Lamp is { } light)
+                {
+                    var lit = drawn.CreateChild("Lamp");
+                    lit.Layer = Layers.Props;
+                    lit.AddComponent(new MeshRenderer { Mesh = light, Material = b.Materials.Glow });
+                }
+                box.AddComponent(new BoxCollider { Size = model.ColliderSize + new Vector3(BreakReach * 2f, 0f, BreakReach * 2f), IsTrigger = true });
+                box.AddComponent(new Game.City.CollisionRigidBody { _ObjectMass = mass });
+                continue;
+            }
             b.Meshes.For(b.Materials.Plain, layer, prop.Position).Append(model.Body, place);
             if (prop.Kind == PropKind.TrafficLight)
             {
@@ -134,6 +154,19 @@ internal static class PropBuilder
 
         Model Done(Vector3 size, float y) => new(body.ToMesh(), hasLamp ? lamp.ToMesh() : null, size, y);
     }
+
+    /// <summary>
+    /// The props a car knocks over rather than stops dead on, with their masses: the low street furniture and the
+    /// lamp posts. Planters, fuel pumps, signals and trees stand firm.
+    /// </summary>
+    private static readonly Dictionary<PropKind, float> Breakable = new()
+    {
+        [PropKind.Bench] = 50f, [PropKind.Bin] = 25f, [PropKind.Bollard] = 40f, [PropKind.Hydrant] = 60f, [PropKind.Mailbox] = 40f,
+        [PropKind.StreetLight] = 120f,
+    };
+
+    /// <summary>How far the breaking trigger reaches beyond the prop's solid box: a step and more at town speeds.</summary>
+    private const float BreakReach = 0.6f;
 
     /// <summary>Small props, drawn only near the camera.</summary>
     private static bool IsDetail(PropKind kind) => kind is PropKind.Hydrant or PropKind.Bench or PropKind.Bin or PropKind.Bollard or PropKind.Mailbox

@@ -90,7 +90,7 @@ public static class EscortTemplate
         var objective = MissionKit.Objective(canvas, title, setting.Briefing, accent);
 
         float intro = setting.Kind == GameMission.BankVan ? MissionManager9.IntroSeconds : MissionManager5.IntroSeconds;
-        var timeline = MissionKit.Intro(root, intro, MissionKit.Orbit(route.Start, intro, route.HeadingDegrees + 150f));
+        var timeline = MissionKit.Intro(root, intro, IntroFlight(route, intro));
         var start = MissionKit.Point(root, StartName, route.PlayerStart with { Y = 0.3f }, route.HeadingDegrees);
         var controller = car.GetComponent<Platform.Vehicles.VehicleController>();
 
@@ -107,6 +107,23 @@ public static class EscortTemplate
                 marker = marker, timeline = timeline, keepCloseObj = warning, distanceText = hud.Distance,
             });
     });
+
+    /// <summary>
+    /// Down the street from high behind the escorted car to just behind it: the street is open above, where a flight
+    /// round the car would pass through the buildings at its sides.
+    /// </summary>
+    private static IntroShot[] IntroFlight(ChaseRoute route, float duration)
+    {
+        var car = route.Start;
+        var back = -route.Heading;
+        var look = car + Vector3.UnitY;
+        return
+        [
+            new(0f, car + back * 44f + Vector3.UnitY * 26f, look),
+            new(duration * 0.55f, car + back * 26f + Vector3.UnitY * 11f, look + route.Heading * 6f),
+            new(duration, car + back * 12f + Vector3.UnitY * 4.5f, look + route.Heading * 10f),
+        ];
+    }
 
     /// <summary>The finish point: a trigger tagged "FinishPoint" across the lanes of the driving side, with its ring. Built hidden.</summary>
     private static GameObject Finish(GameObject root, CityLayout? city, Vector3 end, Vector3 dir, Color accent)

@@ -77,6 +77,12 @@ public static class SpeedGunFinesTemplate
         });
         gun.Fine.OnClick.AddListener(script.finecar);
         destination.TriggerEnterEvent.AddListener(script.reachdest);
+        destination.TriggerEnterEvent.AddListener(() =>
+        {
+            if (!script.HasReachedPost) return;
+            hud.Info.Text = "FINE THE SPEEDERS";
+            hud.Distance.GameObject.SetActive(false);
+        });
         StreetJobKit.Indicator(root, script, post.Parking, accent);
     });
 

@@ -90,7 +90,8 @@ public static class SpeedGunView
         var carName = UiKit.Text(panel.GameObject, CarNameName, "", 18f, UIAnchor.Bottom, new Vector2(0f, -10f), new Vector2(280f, 28f),
             color: Palette.Text);
 
-        var countPanel = UiKit.Panel(screen, "SpeedGunCountPanel", UIAnchor.TopRight, new Vector2(-20f, 92f), new Vector2(300f, 56f), Palette.Panel);
+        // Under the abort button.
+        var countPanel = UiKit.Panel(screen, "SpeedGunCountPanel", UIAnchor.TopRight, new Vector2(-20f, 160f), new Vector2(300f, 56f), Palette.Panel);
         countPanel.RaycastTarget = false;
         var count = UiKit.FillText(countPanel.GameObject, CountName, "", 26f, color: Palette.Gold);
 

@@ -51,7 +51,7 @@ public static class TimedDriveTemplate
     {
         var canvas = MissionKit.Canvas(root);
         var hud = MissionKit.Panel(canvas, title, accent);
-        hud.Info.Text = "REACH THE MARKER";
+        hud.Info.Text = "TO THE MARKER";
         hud.Panel.SetActive(true);
         var target = root.CreateChild(StreetJobScript.TargetName);
         target.Transform.Position = plan.Target;
