@@ -184,7 +184,7 @@ public sealed class RewardDispatchTests
         Assert.Null(run.Spawner().CarController);
         run.CloseCard(2.5);
         run.Host.Advance(1.45);
-        Assert.Equal(2, SpawnManager.CurrentGameplayVehicle!.VehicleIndex);
+        Assert.Equal(2, SpawnManager.SecondaryGameplayVehicle!.VehicleIndex);
         Assert.NotNull(run.Spawner().CarController);
         Assert.Equal(1, run.Count("CarClaimed_FromMobile_2"));
         Assert.Equal(2, Data_QN.Payouts);
