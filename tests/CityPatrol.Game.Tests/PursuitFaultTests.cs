@@ -45,6 +45,10 @@ public sealed class PursuitFaultTests
         Assert.Equal(warned && !fails, escort.Warning.ActiveSelf);
         var label = escort.Script.distanceText!;
         Assert.Equal(warned ? EscortDistance.Far : EscortDistance.Near, label.Color);
+        // The car's marker on the screen (or at its edge) shows the distance in the same colour.
+        var onScreen = escort.Script.marker!.GetComponent<TargetScreenMarker>()!.Marker!;
+        Assert.Same(escort.Car.Transform, onScreen.Target);
+        Assert.Equal(warned ? EscortDistance.Far : EscortDistance.Near, onScreen.DistanceLabel.Color);
         Assert.Equal(((int)behind).ToString(System.Globalization.CultureInfo.InvariantCulture) + " 米", label.Text);
         Assert.Equal(fails, escort.Script.HasEnded);
         Assert.Equal(fails, escort.Run.Host.RunUntil(() => escort.Run.Shown(ResultScreens.FailBannerName), 0.2));

@@ -85,6 +85,7 @@ public static class ChaseTemplate
             route.FirstWaypoint, loop: true, setting.CruiseKmh);
         var marker = MissionKit.Marker(suspect, "SuspectMarker", Vector3.Zero, accent, 3.2f);
         marker.Transform.LocalPosition = Vector3.Zero;
+        marker.AddComponent(new TargetScreenMarker { target = suspect.Transform, color = Palette.PoliceRed });
         var light = Smoke(suspect, SmokeLightName, heavy: false);
         var heavy = Smoke(suspect, SmokeHeavyName, heavy: true);
 
