@@ -85,8 +85,17 @@ public sealed class SpeedGunChaseTests(ITestOutputHelper output)
         float mostFill = 0f;
         pilot.EachFrame = () => mostFill = MathF.Max(mostFill, script.filler!.FillAmount);
         double end = host.Clock.Time + script.timer + 1;
+        // Far off, by the route line to the suspect; close, on its tail, aiming a little ahead of it.
+        double note = 0;
         while (script.isMissionStarted && host.Clock.Time < end)
-            pilot.DriveRoute(timeoutSeconds: 6, arriveRadius: 5f, cruiseKmh: 95f);
+        {
+            var tail = suspect.Transform.Position + suspect.Transform.Forward * 6f;
+            if (script.distanceRemaning > ChaseProgress.KeepUpDistance + 10f) pilot.DriveRoute(timeoutSeconds: 2, arriveRadius: 5f, cruiseKmh: 95f);
+            else pilot.DriveAlong([tail with { Y = 0f }], timeoutSeconds: 0.5, arriveRadius: 1f, cruiseKmh: 75f);
+            if (host.Clock.Time < note) continue;
+            note = host.Clock.Time + 5;
+            output.WriteLine($"suspect {suspect.speed:0} km/h, {script.distanceRemaning:0} m off, bar {script.filleramount:0.00}");
+        }
         foreach (var e in pilot.Events.TakeLast(15)) output.WriteLine(e);
         output.WriteLine($"bar {script.filleramount:0.00} with {script.timer:0} s left, {pilot.Travelled:0} m in the last drive");
 
@@ -104,7 +113,7 @@ public sealed class SpeedGunChaseTests(ITestOutputHelper output)
     [Fact]
     public void Giving_chase_and_never_keeping_up_the_clock_runs_out_and_a_full_bar_then_wins_nothing()
     {
-        var (run, script) = AtThePost(drive: false);
+        var (run, script) = AtThePost();
         using var _ = run;
         var host = run.Host;
         WaitForReading(run, script);

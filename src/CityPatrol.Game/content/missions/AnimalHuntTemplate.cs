@@ -25,11 +25,14 @@ public static class AnimalHuntTemplate
     public const float HerdSpread = 12f;
     public const float WanderRadius = 16f;
 
+    /// <summary>From the park's middle to the middle of the herd's quarter, on both ground axes, metres.</summary>
+    public const float QuarterOffset = 18f;
+
     /// <summary>The animals keep this far inside the park's lot, off the pavement and the road.</summary>
     public const float GroundMargin = 5f;
 
     /// <summary>Seconds per animal on top of the drive: two or three runs at each, round the park's trees and benches.</summary>
-    public const float SecondsPerAnimal = 40f;
+    public const float SecondsPerAnimal = 45f;
 
     /// <summary>The herd: kind, health and the damage of one hit. Deer go down in two hits, boar in three.</summary>
     public static readonly (HerdModels.Kind Kind, float Health, float Damage)[] Herd =
@@ -38,7 +41,7 @@ public static class AnimalHuntTemplate
         (HerdModels.Kind.Deer, 100f, 50f),
     ];
 
-    /// <summary>The park the herd is in: its lot on the ground, and its middle.</summary>
+    /// <summary>The park the herd is in: its lot on the ground, the middle of the herd on its lawn, and the road beside it.</summary>
     public readonly record struct Ground(Vector2 Min, Vector2 Max, Vector3 Centre, Vector3 Road);
 
     public static Ground GroundFor(World world, Vector3 from)
@@ -54,7 +57,12 @@ public static class AnimalHuntTemplate
         // The kerb lane nearest the park's middle, towards where the drive comes from.
         var lane = city.RoadLanes.Where(l => l.LaneIndex == city.Config.LanesPerDirection - 1)
             .MinBy(l => StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - centre) + 0.01f * StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - from))!;
-        return new Ground(min, max, centre, lane.PointAt(lane.Length * 0.5f));
+        var road = lane.PointAt(lane.Length * 0.5f);
+        // On the lawn of the park's quarter towards that road: the middle has the fountain and the paths.
+        var toward = road - centre;
+        float sx = toward.X < 0f ? -1f : 1f, sz = toward.Z < 0f ? -1f : 1f;
+        var herd = centre + new Vector3(sx * QuarterOffset, 0f, sz * QuarterOffset);
+        return new Ground(min, max, herd, road);
     }
 
     public static float Seconds(World world, Vector3 from, Ground ground) =>

@@ -27,10 +27,14 @@ public static class SpeedGunChaseTemplate
     public const float SuspectKmh = 130f;
 
     /// <summary>The suspect's speed in the chase, km/h: a patrol car that keeps its foot down catches it.</summary>
-    public const float ChaseKmh = 65f;
+    public const float ChaseKmh = 50f;
+
+    /// <summary>Seconds for the suspect's run up to the gun, and for catching him up once the chase is on.</summary>
+    public const float ReadingSeconds = 25f;
+    public const float CatchUpSeconds = 80f;
 
     public static float Seconds(World world, Vector3 area, SpeedGunPost post) =>
-        MathF.Ceiling((StreetJobKit.RoadDistance(world, area, post.Parking) / 9f + 25f + 45f + MissionManager12.FillSeconds + 20f) / 5f) * 5f;
+        MathF.Ceiling((StreetJobKit.RoadDistance(world, area, post.Parking) / 9f + ReadingSeconds + CatchUpSeconds + MissionManager12.FillSeconds) / 5f) * 5f;
 
     public static Template Build(string title, Color accent, SpeedGunPost post, float seconds) => new(RootName, root =>
     {

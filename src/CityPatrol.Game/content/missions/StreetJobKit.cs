@@ -1,9 +1,7 @@
 using System.Numerics;
-using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 
@@ -37,13 +35,16 @@ public static class StreetJobKit
         return go;
     }
 
-    /// <summary>Metres along the roads from <paramref name="from"/> to <paramref name="to"/>; the straight line when there is no route.</summary>
-    public static float RoadDistance(World world, Vector3 from, Vector3 to)
-    {
-        var path = new NavPath();
-        int mask = 1 << CityNavigation.RoadAreaId;
-        return world.Navigation.CalculatePath(from, to, mask, path) ? path.Length : Vector3.Distance(from, to);
-    }
+    /// <summary>Routes keep to the lanes and go round the blocks the way the one-way lanes run: a quarter more than the grid distance.</summary>
+    public const float DetourFactor = 1.25f;
+
+    /// <summary>
+    /// Metres along the roads from <paramref name="from"/> to <paramref name="to"/>, as the grid's streets run: the
+    /// two ground distances added. Worked out without the navigation, which may still be filling when the records
+    /// are made with the scene.
+    /// </summary>
+    public static float RoadDistance(World world, Vector3 from, Vector3 to) =>
+        (MathF.Abs(to.X - from.X) + MathF.Abs(to.Z - from.Z)) * DetourFactor;
 
     public static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 }

@@ -70,7 +70,7 @@ public sealed class SuspectFlight : Behaviour
 public sealed class ChaseProgress : Behaviour
 {
     /// <summary>Within this of the suspect, metres, the player keeps up.</summary>
-    public const float KeepUpDistance = 35f;
+    public const float KeepUpDistance = 50f;
 
     public MissionManager12? mission;
     public GameObject? suspect;
