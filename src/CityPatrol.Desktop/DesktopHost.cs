@@ -135,7 +135,7 @@ public static class DesktopHost
         var clock = Stopwatch.StartNew();
         double previous = 0;
         double lastStep = 0;
-        bool minimised = false;
+        var background = new BackgroundWatch();
         IReadOnlyList<UIDrawCommand> drawList = [];
         using var updater = new FrameWorker(ThreadCpu.UpdateThreadName);
 
@@ -163,6 +163,7 @@ public static class DesktopHost
             else if (warp == 2) Game.Content.DevWarp.ToObjective(world);
             warp = 0;
             world.Frame(dt);
+            options.Place?.Apply(world);
             options.Camera?.Apply(world);
             drawList = world.UI.BuildDrawList();
             if (phases is not null)
@@ -184,11 +185,7 @@ public static class DesktopHost
         {
             window.ApplyPacing(world.Render);
             // Minimising is the desktop's going to the background; restoring is the return to the foreground.
-            if (Raylib.IsWindowMinimized() != minimised)
-            {
-                minimised = !minimised;
-                world.App.ReportPause(minimised);
-            }
+            background.Check(world.App, Raylib.IsWindowMinimized(), Raylib.IsWindowFocused(), clock.Elapsed.TotalSeconds);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
             bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
             audio.Pump();

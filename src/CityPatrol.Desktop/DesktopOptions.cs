@@ -19,6 +19,7 @@ internal sealed class DesktopOptions
           --bench-bare N         the same with bare raylib draws of the meshes the main camera then sees
           --bench-empty N        the same with nothing drawn: a cleared window and the buffer swap, the floor
           --camera X,Y,Z,TX,TY,TZ  keep the main camera at X,Y,Z looking at TX,TY,TZ (screenshots)
+          --place X,Z,HEADING      put each vehicle the player takes at X,Z facing HEADING degrees from north (screenshots)
           --ads on|off           the game's own house advertisements and rewarded ads (default on; off with
                                  --frames and the benchmarks unless asked for); settings in <data>/ads.json
           --analytics on|off     record play events to <data>/analytics.jsonl (a stored setting, default on;
@@ -42,6 +43,9 @@ internal sealed class DesktopOptions
     public int? BenchBare { get; private set; }
     public bool BareEmpty { get; private set; }
     public CameraPose? Camera { get; private set; }
+
+    /// <summary>--place: where each vehicle the player takes is put.</summary>
+    public VehiclePlacement? Place { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>The developer's warp keys (F9, F10).</summary>
@@ -125,6 +129,10 @@ internal sealed class DesktopOptions
                 case "--camera":
                     if (!CameraPose.TryParse(Value(), out var pose)) return Fail($"{arg} needs six numbers: x,y,z,tx,ty,tz.", out error);
                     o.Camera = pose;
+                    break;
+                case "--place":
+                    if (VehiclePlacement.Parse(Value()) is not { } place) return Fail($"{arg} needs three numbers: x,z,heading.", out error);
+                    o.Place = place;
                     break;
                 case "--ads" or "--analytics":
                     bool? on = Value() switch { "on" => true, "off" => false, _ => null };

@@ -197,11 +197,44 @@ internal sealed class SceneRenderer : IDisposable
             if (!_merger.Merged(r, out var group)) DrawRenderer(r, ref last);
             else if (group is not null) DrawMerged(group, ref last);
         }
+        if (render.Outlines.Count > 0) DrawOutlines(render, camera, eye, ref last);
         Rlgl.EnableColorBlend();
         if (_transparent.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent) DrawRenderer(r, ref last);
         Rlgl.EnableDepthMask();
+    }
+
+    // Each outlined object's meshes again, grown a little and inside out in one flat colour: a rim round its
+    // silhouette that the body itself hides everywhere else. Street views only, not the map.
+    private void DrawOutlines(RenderSettings render, Camera camera, Vector3 eye, ref Material? last)
+    {
+        if (camera.Orthographic || camera.TargetTexture is not null) return;
+        Rlgl.SetCullFace(0);
+        foreach (var outline in render.Outlines)
+        {
+            var (cr, cg, cb, _) = outline.OutlineColor.ToBytes();
+            var colour = new Vector3(cr, cg, cb) / 255f;
+            bool set = false;
+            foreach (var r in outline.Meshes)
+            {
+                // The near model's rim only: a car is outlined close up.
+                if (!camera.DrawsLayer(r.Layer) || (r.Lod is not null && r.LodLevel != 0)) continue;
+                if (!camera.IsVisible(r.WorldBounds, r.Layer)) continue;
+                if (!_meshes.TryGet(r.Mesh!, _frame, out var gpu)) continue;
+                if (!set)
+                {
+                    _drawer.Use(textured: false, opaque: true);
+                    _drawer.Shader.SetSurface(new Vector4(0f, 0f, 0f, 1f), new Vector4(1f, 1f, 0f, 0f), colour, unlit: true, doubleSided: false);
+                    last = null;
+                    set = true;
+                }
+                _drawer.Draw(gpu, Matrix4x4.Transpose(outline.HullMatrix(r, eye, camera.FieldOfView)));
+                DrawCalls++;
+                Triangles += gpu.TriangleCount;
+            }
+        }
+        Rlgl.SetCullFace(1);
     }
 
     private void DrawRenderer(MeshRenderer r, ref Material? last)

@@ -19,9 +19,8 @@ public sealed class AdsPlayThroughTests(ITestOutputHelper output)
     [Fact]
     public void Win_double_the_coins_run_dry_and_refuel_then_take_a_locked_car_each_through_one_card()
     {
-        var ads = AdsRun.Fast(new AdServiceSettings { InstallSource = "Direct" });
         // No launch card: the intro is played out first.
-        ads[AdServiceSettings.Max, AdFormat.AppOpen] = ads[AdServiceSettings.Max, AdFormat.AppOpen] with { LoadError = "not in this shift" };
+        var ads = AdsRun.NoLaunchCard(AdsRun.Fast(new AdServiceSettings { InstallSource = "Direct" }));
         using var run = new MissionRun(popUpSeconds: 5, stored: s =>
             {
                 s.SetInt(StoreKeys.CurrentMission, MissionCatalogue.Create().Length - 1);

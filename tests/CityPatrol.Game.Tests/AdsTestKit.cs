@@ -38,6 +38,13 @@ internal sealed class AdsRun : IDisposable
     public static AdServiceSettings Fast(AdServiceSettings s) =>
         s.All(b => b with { LoadSeconds = 0.1, CloseAfterSeconds = 1, RewardAfterSeconds = 2 });
 
+    /// <summary>No app-open ad loads, so no launch card interrupts the intro of a run that plays it out.</summary>
+    public static AdServiceSettings NoLaunchCard(AdServiceSettings s)
+    {
+        s[AdServiceSettings.Max, AdFormat.AppOpen] = s[AdServiceSettings.Max, AdFormat.AppOpen] with { LoadError = "not in this test" };
+        return s;
+    }
+
     public HeadlessHost Host => _run.Host;
     public World World => _run.World;
     public string DataDir => _run.DataDir!;

@@ -96,11 +96,13 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(VehicleType.Car, 0)]
-    [InlineData(VehicleType.Bike, 4)]
-    public void Left_to_get_away_the_suspect_runs_the_clock_out_and_the_chase_fails(VehicleType vehicle, int index)
+    [InlineData(GameMission.CarChase, VehicleType.Car, 0)]
+    [InlineData(GameMission.CarChase, VehicleType.Bike, 4)]
+    [InlineData(GameMission.CarChaseTaxi, VehicleType.Car, 0)]
+    [InlineData(GameMission.CarChasePoliceHit, VehicleType.Car, 0)]
+    public void Left_to_get_away_the_suspect_runs_the_clock_out_and_the_chase_fails(GameMission kind, VehicleType vehicle, int index)
     {
-        using var chase = new ChaseRun(GameMission.CarChase, vehicle, index);
+        using var chase = new ChaseRun(kind, vehicle, index);
         var run = chase.Run;
         var host = run.Host;
         var traffic = run.World.FindObjectOfType<TrafficSystem>()!;
@@ -110,8 +112,29 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         // The player gives up at once and waits; the suspect keeps going round its streets the whole time.
         var pilot = new Autopilot(host);
         pilot.Stop();
-        bool banner = host.RunUntil(() => run.Shown(ResultScreens.FailBannerName), chase.Script.timer + 1);
+        // Meanwhile the suspect never stands for long: in traffic, at junctions, wherever it is.
+        var anchor = chase.Suspect.Transform.Position;
+        double anchorAt = host.Clock.Time, longestStill = 0;
+        float travelled = 0f;
+        var last = anchor;
+        bool banner = host.RunUntil(() =>
+        {
+            var at = chase.Suspect.Transform.Position;
+            if (System.Numerics.Vector3.Distance(at, anchor) > 6f)
+            {
+                anchor = at;
+                anchorAt = host.Clock.Time;
+            }
+            longestStill = Math.Max(longestStill, host.Clock.Time - anchorAt);
+            travelled += System.Numerics.Vector3.Distance(at, last);
+            last = at;
+            return run.Shown(ResultScreens.FailBannerName);
+        }, chase.Script.timer + 1);
         Assert.True(banner, "the time-out never failed the chase");
+        output.WriteLine($"the suspect stood {longestStill:0.0} s at the longest and drove {travelled:0} m");
+        Assert.True(longestStill < chase.Driver.rescueSeconds + 3f, $"the suspect stood still for {longestStill:0.0} s");
+        // At a chase's pace it covers well over a kilometre of its loop in the time.
+        Assert.True(travelled > 1200f, $"the suspect drove only {travelled:0} m");
         Assert.True(chase.Script.timer < 0f);
         Assert.False(chase.Script.IsBeaten);
         Assert.True(System.Numerics.Vector3.Distance(start, chase.Suspect.Transform.Position) > 20f);

@@ -85,3 +85,36 @@ public sealed class EscortPlayTests(ITestOutputHelper output)
         Assert.True(run.Spawner.cam!.Enabled);
     }
 }
+
+/// <summary>An escorted car that cannot go on does not leave the escort running for ever.</summary>
+public sealed class EscortBlockedTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_van_blocked_on_its_street_is_put_past_the_block_and_the_escort_goes_on_to_its_finish()
+    {
+        using var escort = new EscortRun(GameMission.BankVan);
+        var run = escort.Run;
+        var host = run.Host;
+        Assert.True(escort.PlayIntro());
+        // A wall of parked vehicles across the whole road, 40 m ahead of the van.
+        var van = escort.Car.Transform;
+        var wall = run.World.CreateObject("RoadBlock");
+        wall.Layer = Content.Layers.Vehicles;
+        wall.Transform.SetPositionAndRotation(van.Position + van.Forward * 40f + System.Numerics.Vector3.UnitY, van.Rotation);
+        wall.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(24f, 2f, 2f) });
+        wall.AddComponent(new Engine.Physics.Rigidbody { IsKinematic = true });
+
+        // The block stays until the van has been put past it; then it is cleared for the player behind.
+        var pilot = new Autopilot(host);
+        pilot.EachFrame = () =>
+        {
+            if (escort.Driver.Rescues > 0 && wall.IsAlive) run.World.Destroy(wall);
+        };
+        bool ended = pilot.Follow(escort.Car, () => escort.Script.HasEnded, 300);
+        foreach (var e in pilot.Events.Take(30)) output.WriteLine(e);
+        output.WriteLine($"the van was put back on its way {escort.Driver.Rescues} times");
+        Assert.True(ended, "the escort never ended");
+        Assert.True(escort.Driver.Rescues >= 1, "the van never met the block");
+        Assert.True(host.RunUntil(() => run.Shown(ResultScreens.SuccessBannerName), 0.5), "the escort did not end in a win");
+    }
+}

@@ -3,6 +3,7 @@ using CityPatrol.Engine.Input;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
+using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
@@ -247,5 +248,25 @@ public sealed class NoDeadEndTests
         host.Advance(2.5);
         Assert.False(run.Shown(VehicleCallPanel.PanelName));
         AssertFreeDriving(run);
+    }
+
+    [Fact]
+    public void The_advert_after_a_declined_offer_can_be_closed_with_its_key_and_the_game_goes_on()
+    {
+        using var host = GameHost.Start("GamePlay", services: new MonetisationOptions());
+        var spawner = SpawnManager.instance!;
+        Assert.True(host.RunUntil(() => !spawner.timeline!.ActiveSelf, 30), "the intro never ended");
+        var ads = Monetisation.AdsManager.Insatance!;
+        Assert.True(host.RunUntil(() => Monetisation.AdsMediatorManagerVL.instance?.IsInterAvailable() == true, 30), "no interstitial loaded");
+        ads.TimeDuration = Monetisation.AdsManager.TimeDurationThreshold + 1;
+
+        // What the offer's decline asks for: the one with the loading panel before it.
+        ads.ShowStaticInterstitialWithLoadingInst();
+        Assert.True(host.RunUntil(() => host.World.IsSuspended, 3), "no advert came up");
+        host.Advance(10);
+        host.TapKey(Key.Escape);
+        host.Advance(1);
+        Assert.False(host.World.IsSuspended, "the advert could not be closed");
+        Assert.False(host.Find(MonetisationSetup.LoadingName)!.ActiveInHierarchy, "the loading panel stayed up");
     }
 }

@@ -370,4 +370,29 @@ public sealed class ParkingFineTests
         Assert.True(run.Run.Spawner.canControl);
         Assert.All(host.World.Find(ParkingLotScenery.Name)!.Transform.Children, c => Assert.True(c.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void The_lots_everyday_cars_stand_in_their_bays_go_while_the_mission_runs_and_come_back_after()
+    {
+        using var run = new ParkingRun(cars: 7);
+        var host = run.Host;
+        var plan = ParkingLotPlan.For(host.World, Vector3.Zero);
+        var scenery = host.World.Find(ParkingLotScenery.Name)!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(ParkingLotScenery.Bays.Length, scenery.Count);
+        Assert.All(scenery, c => Assert.False(c.ActiveSelf, $"{c.Name} stands in the mission's lot"));
+        // The mission's own cars stand in the row, nose to the lane, not on the street.
+        Assert.All(run.Script.parkedCars, c => Assert.InRange(c.Transform.Position.Z, plan.RowZ - 0.5f, plan.RowZ + 0.5f));
+
+        Assert.True(host.RunUntil(() => host.CanClick(Content.UI.MissionScreens.AbortButtonName), 5), "no abort button");
+        host.Click(Content.UI.MissionScreens.AbortButtonName);
+        host.Step(3);
+        host.Advance(5);
+        for (int i = 0; i < scenery.Count; i++)
+        {
+            var car = scenery[i].Transform.Position;
+            Assert.True(scenery[i].ActiveSelf);
+            Assert.Equal(plan.BayX(ParkingLotScenery.Bays[i]), car.X, 2);
+            Assert.InRange(car.Z, plan.RowZ - 0.1f, plan.RowZ + 0.1f);
+        }
+    }
 }

@@ -120,6 +120,11 @@ public static class MonetisationSetup
         Bind<RectBannerManager>(world, ResultScreens.FailPanelName);
         if (world.Find(ResultScreens.FailPanelName, includeInactive: true) is { } fail && fail.GetComponent<Adscaller_QN>() is null)
             fail.AddComponent(new Adscaller_QN { isDelay = true, IsRemoteDependant = true });
+        // Markers pinned to the screen edge slide out from under a banner that is up, as they do from the HUD's panels.
+        if (world.FindObjectOfType<Platform.Markers.NavigationMarkers>(includeInactive: true) is { } markers)
+            foreach (var strip in new[] { TopBannerName, RectBannerName })
+                if (world.Find(strip, includeInactive: true)?.GetComponent<UIRect>() is { } rect && !markers.KeepClear.Contains(rect))
+                    markers.KeepClear.Add(rect);
     }
 
     private static void Bind<T>(World world, string name) where T : Component, new()

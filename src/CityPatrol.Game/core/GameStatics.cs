@@ -29,6 +29,7 @@ public static class GameStatics
         CameraRaycast.Instance = null;
         CameraRaycast1.Instance = null;
         PlayerController.Instance = null;
+        WarningSign.instance = null;
 
         UIManager.Instance = null;
         UIManager.IsSirenOn = false;

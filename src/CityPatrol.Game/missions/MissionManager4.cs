@@ -213,13 +213,6 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
         FuelSystem.Instance?.NosButtonCheck();
     }
 
-    protected override void OnFrame()
-    {
-        if (!isMissionStarted) return;
-        checktime();
-        if (isMissionStarted) checkPos();
-    }
-
     public override void checkPos()
     {
         if (player is not { IsAlive: true } p || TargetCar is not { IsAlive: true } t) return;

@@ -91,9 +91,16 @@ public sealed partial class AdsManager
     private bool Paced =>
         (InterIsTimeDependant && TimeDuration <= TimeDurationThreshold) || (InterOverallTimeDependant && TimeDuration <= TimeDurationThreshold);
 
+    private bool PacedNow()
+    {
+        if (!Paced) return false;
+        ShowLogs($"Interstitial not shown: {TimeDuration:0.0} s since the last, the pacing asks for more than {TimeDurationThreshold} s");
+        return true;
+    }
+
     private IEnumerator ShowInter_Max_Routine()
     {
-        if (Paced) yield break;
+        if (PacedNow()) yield break;
         AdLoadingInst?.SetActive(true);
         yield return Wait.Unscaled(LoadingPanelSeconds);
         isInterstitialAdPresent = true;
@@ -108,7 +115,7 @@ public sealed partial class AdsManager
 
     private IEnumerator ShowInter_Admob_Routine()
     {
-        if (Paced) yield break;
+        if (PacedNow()) yield break;
         AdLoadingInst?.SetActive(true);
         yield return Wait.Unscaled(LoadingPanelSeconds);
         TimeDuration = 0f;

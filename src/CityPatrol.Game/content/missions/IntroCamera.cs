@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -14,7 +15,9 @@ public sealed class IntroCamera : Behaviour
     protected override void OnActivate()
     {
         if (GetComponent<Camera>() is not { } own) return;
-        var from = source is { IsAlive: true } s ? s : World.Render.MainCamera;
+        // The gameplay camera, even when a script has switched it off before the cut-scene: the main camera is
+        // then another one (the minimap's), whose lens and layers would show the map's marks in the street.
+        var from = source is { IsAlive: true } s ? s : SpawnManager.instance?.cam is { IsAlive: true } game ? game : World.Render.MainCamera;
         if (from is null || ReferenceEquals(from, own)) return;
         own.Near = from.Near;
         own.Far = from.Far;

@@ -7,29 +7,30 @@ using CityPatrol.Game.Platform.Ads;
 namespace CityPatrol.Game.Content.UI;
 
 /// <summary>
-/// The two banner strips, where they hide none of the HUD: the top banner along the top edge between the minimap and
-/// the pause button; the rectangle at the left edge below the call, siren and map row and above the steering buttons.
+/// The two banner strips, where they hide none of the HUD on any window shape: the top banner along the top edge just
+/// right of the pause button, short of the coin counter; the rectangle at the right edge below the fuel gauge and
+/// above the nitro button and the pedals.
 /// </summary>
 public static class AdBannerStrips
 {
-    public static readonly Vector2 TopAt = new(262f, 8f), TopSize = new(308f, 60f);
-    public static readonly Vector2 RectAt = new(10f, 328f), RectSize = new(240f, 150f);
+    public static readonly Vector2 TopAt = new(193f, 8f), TopSize = new(250f, 58f);
+    public static readonly Vector2 RectAt = new(-20f, 142f), RectSize = new(240f, 130f);
 
     public static GameObject Top(GameObject canvas, string name)
     {
-        var strip = Frame(canvas, name, UIAnchor.TopLeft, TopAt, TopSize, out var content, out var unit);
-        UiKit.Text(content, "BannerBrand", "CITY PATROL", 22f, UIAnchor.Top, new Vector2(0f, 2f), new Vector2(280f, 26f), color: Palette.Gold);
-        UiKit.Text(content, "BannerLine", "New cases every day. Play now!", 15f, UIAnchor.Top, new Vector2(0f, 27f), new Vector2(280f, 18f));
-        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -1f), new Vector2(280f, 12f));
+        var strip = Frame(canvas, name, UIAnchor.Top, TopAt, TopSize, out var content, out var unit);
+        UiKit.Text(content, "BannerBrand", "CITY PATROL", 22f, UIAnchor.Top, new Vector2(0f, 2f), new Vector2(230f, 26f), color: Palette.Gold);
+        UiKit.Text(content, "BannerLine", "New cases every day. Play now!", 14f, UIAnchor.Top, new Vector2(0f, 27f), new Vector2(230f, 17f));
+        unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -1f), new Vector2(230f, 12f));
         return strip;
     }
 
     public static GameObject Rect(GameObject canvas, string name)
     {
-        var strip = Frame(canvas, name, UIAnchor.TopLeft, RectAt, RectSize, out var content, out var unit);
-        UiKit.Panel(content, "RectLights", UIAnchor.Top, new Vector2(0f, 14f), new Vector2(200f, 12f), Palette.PoliceRed, 6f);
-        UiKit.Text(content, "RectBrand", "CITY PATROL", 30f, UIAnchor.Top, new Vector2(0f, 34f), new Vector2(220f, 44f), color: Palette.Gold);
-        UiKit.Text(content, "RectLine", "Your shift starts now", 18f, UIAnchor.Top, new Vector2(0f, 82f), new Vector2(220f, 28f));
+        var strip = Frame(canvas, name, UIAnchor.TopRight, RectAt, RectSize, out var content, out var unit);
+        UiKit.Panel(content, "RectLights", UIAnchor.Top, new Vector2(0f, 12f), new Vector2(200f, 10f), Palette.PoliceRed, 5f);
+        UiKit.Text(content, "RectBrand", "CITY PATROL", 30f, UIAnchor.Top, new Vector2(0f, 28f), new Vector2(220f, 40f), color: Palette.Gold);
+        UiKit.Text(content, "RectLine", "Your shift starts now", 18f, UIAnchor.Top, new Vector2(0f, 70f), new Vector2(220f, 26f));
         unit.GetComponent<UIRect>()?.Place(UIAnchor.Bottom, new Vector2(0f, -6f), new Vector2(220f, 16f));
         return strip;
     }

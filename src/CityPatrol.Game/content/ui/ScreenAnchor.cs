@@ -24,6 +24,26 @@ public sealed class ScreenAnchor : Behaviour
     /// <summary>Least distance from the top edge, clear of the panels along it.</summary>
     public float topMargin = 200f;
 
+    /// <summary>Gap between the point and the panel beside it, reference units.</summary>
+    public float gap = 120f;
+
+    /// <summary>
+    /// The panel's top-left corner for a point at <paramref name="point"/>: over it when there is room under the
+    /// top panels, else beside it (left, or right when the point is too far left) so that it never hides the thing
+    /// it is about; always whole on the screen.
+    /// </summary>
+    public Vector2 Place(Vector2 point, Vector2 panel, Vector2 screen)
+    {
+        float top = MathF.Max(margin, topMargin);
+        float maxX = MathF.Max(margin, screen.X - panel.X - margin), maxY = MathF.Max(top, screen.Y - panel.Y - margin);
+        var over = new Vector2(point.X - panel.X * 0.5f, point.Y - gap - panel.Y);
+        if (over.Y >= top) return new Vector2(Math.Clamp(over.X, margin, maxX), Math.Min(over.Y, maxY));
+        float y = Math.Clamp(point.Y - panel.Y * 0.5f, top, maxY);
+        float left = point.X - gap - panel.X;
+        float x = left >= margin ? left : point.X + gap;
+        return new Vector2(Math.Clamp(x, margin, maxX), y);
+    }
+
     protected override void OnLateFrame()
     {
         var rect = GetComponent<UIRect>();
@@ -33,10 +53,6 @@ public sealed class ScreenAnchor : Behaviour
         var p = cam.WorldToScreenPoint(t.Position + offset, size.X, size.Y);
         content?.SetActive(!p.IsBehind);
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-        // Kept whole on the screen: close up the point is high in the view, and a panel cut off is no use.
-        var own = rect.SizeDelta;
-        float left = own.X * rect.Pivot.X + margin, right = size.X - own.X * (1f - rect.Pivot.X) - margin;
-        float top = own.Y * rect.Pivot.Y + MathF.Max(margin, topMargin), bottom = size.Y - own.Y * (1f - rect.Pivot.Y) - margin;
-        rect.AnchoredPosition = new Vector2(Math.Clamp(p.X, left, MathF.Max(left, right)), Math.Clamp(p.Y, top, MathF.Max(top, bottom)));
+        rect.AnchoredPosition = Place(p.Position, rect.SizeDelta, size) + rect.SizeDelta * rect.Pivot;
     }
 }

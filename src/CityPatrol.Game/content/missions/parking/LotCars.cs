@@ -16,10 +16,12 @@ public static class LotCars
     public static GameObject Create(GameObject parent, TrafficCarModels models, string name, Vector3 position, float heading, int variety)
     {
         var car = parent.CreateChild(name);
+        // Built asleep: a traffic car that wakes up joins the nearest lane, and a parked one must stay in its bay.
+        car.SetActive(false);
         car.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -heading * MathF.PI / 180f));
         models.Build(car, Kinds[variety % Kinds.Length], variety * 3 + 1);
-        // A parked car: it keeps its place and its looks, and no traffic drives it.
         if (car.GetComponent<TrafficCar>() is { } driving) driving.Enabled = false;
+        car.SetActive(true);
         return car;
     }
 

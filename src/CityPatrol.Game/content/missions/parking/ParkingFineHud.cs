@@ -71,7 +71,7 @@ public static class ParkingFineHud
         var screen = UiKit.Element(layer, "ScanScreen", UIAnchor.TopLeft, Vector2.Zero, new Vector2(360f, 190f));
         screen.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 1f);
         var body = UiKit.Stretch(screen, "ScanBody");
-        screen.AddComponent(new ScreenAnchor { target = worldPanel.Transform, offset = new Vector3(0f, 1.6f, 0f), content = body });
+        screen.AddComponent(new ScreenAnchor { target = worldPanel.Transform, offset = new Vector3(0f, 1.0f, 0f), content = body });
         var background = body.AddComponent(new Image { Color = Color.White, CornerRadius = 16f, BorderWidth = 2f, BorderColor = Palette.Text.WithAlpha(0.6f) });
         var sprites = new Texture[] { Plate("ScanPending", Pending), Plate("ScanCorrect", Correct), Plate("ScanIllegal", Illegal) };
         background.Texture = sprites[0];

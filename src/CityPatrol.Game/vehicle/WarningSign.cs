@@ -1,0 +1,35 @@
+using CityPatrol.Engine.Scenes;
+
+namespace CityPatrol.Game.Vehicle;
+
+/// <summary>A sign that always turns to face the player's vehicle.</summary>
+public sealed class WarningSign : Behaviour
+{
+    private static WarningSign? _instance;
+
+    public static WarningSign? instance
+    {
+        get => _instance is { IsAlive: true } live ? live : null;
+        set => _instance = value;
+    }
+
+    public Transform? player;
+
+    protected override void OnWake()
+    {
+        instance = this;
+        player = World.FindWithTag(GameplayVehicle.PlayerTag)?.Transform;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        // The vehicle driven changes; a sign whose vehicle went looks for the one driven now.
+        if (player is not { GameObject.IsAlive: true }) player = World.FindWithTag(GameplayVehicle.PlayerTag)?.Transform;
+        if (player is { } p) Transform.LookAt(p);
+    }
+}

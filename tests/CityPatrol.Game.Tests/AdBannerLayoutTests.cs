@@ -1,0 +1,49 @@
+using CityPatrol.Engine.UI;
+using CityPatrol.Game.Content;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Monetisation;
+
+namespace CityPatrol.Game.Tests;
+
+/// <summary>The banner strips over the driving HUD: shown together with it, they cover none of it.</summary>
+public sealed class AdBannerLayoutTests
+{
+    private static readonly string[] Hud =
+    [
+        GameplayScreens.MinimapName, CoinHud.CounterName, PauseScreen.PauseButtonName, VehicleCallPanel.CallButtonName,
+        ResultScreens.SirenButtonName, ResultScreens.MapButtonName, ResultScreens.ResetButtonName, FuelScreens.FuelGaugeName,
+        "SteeringWheel", "GasPedal", "BrakePedal", "HandbrakeButton", "NitroButton",
+    ];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1280, 560)]
+    [InlineData(2560, 1080)]
+    public void Both_banners_leave_the_driving_hud_uncovered(int width, int height)
+    {
+        using var run = new MissionRun(popUpSeconds: 1000, stored: s => s.SetInt(StoreKeys.Car(0), 1),
+            services: new MonetisationOptions { AdSettings = AdsRun.NoLaunchCard(AdsRun.Fast(new())) });
+        var ads = AdsManager.Insatance!;
+        ads.ShowMRecAdBanner();
+        AdsMediatorManagerVL.instance!.showBanner();
+        run.Host.SetScreenSize(width, height);
+        run.Host.Step(3);
+
+        var strips = new[] { MonetisationSetup.TopBannerName, MonetisationSetup.RectBannerName };
+        foreach (var strip in strips)
+        {
+            Assert.True(run.Shown(strip), strip + " is not shown");
+            var a = run.Host.Find(strip)!.GetComponent<UIRect>()!.WindowRect;
+            foreach (var name in Hud)
+            {
+                if (!run.Shown(name)) continue;
+                var b = run.Host.Find(name)!.GetComponent<UIRect>()!.WindowRect;
+                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap, $"{strip} {a} covers {name} {b}");
+            }
+        }
+    }
+}
