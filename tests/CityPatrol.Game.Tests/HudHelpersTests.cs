@@ -169,4 +169,21 @@ public sealed class HudHelpersTests
             Assert.Equal(bike ? 45f : 270f, wheel.maximumSteeringAngle);
         }
     }
+
+    [Fact]
+    public void The_big_map_puts_away_the_markers_pinned_round_the_screen_and_closing_it_brings_them_back()
+    {
+        using var run = new SpawnRun();
+        run.SkipIntro();
+        run.Take(Core.VehicleType.Car, 0);
+        var layer = run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.MarkerLayer!;
+        Assert.True(layer.ActiveInHierarchy, "no markers on the driving screen");
+        foreach (bool open in new[] { true, false, true, false })
+        {
+            run.Host.Hold(nameof(Core.GameAction.Map), 0.15);
+            run.Host.Step(2);
+            Assert.Equal(open, run.Ui.IsBigMapOpen);
+            Assert.Equal(!open, layer.ActiveInHierarchy);
+        }
+    }
 }

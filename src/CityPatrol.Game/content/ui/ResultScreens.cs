@@ -6,6 +6,8 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Minimap;
+using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Vehicle;
 
 using CityPatrol.Game.Monetisation;
 
@@ -175,6 +177,12 @@ public static class ResultScreens
             shortcut: nameof(GameAction.Map), keyHint: "M", fontSize: 22f);
         close.OnClick.AddListener(hud.ToggleMap);
         full.SetActive(false);
+        // The big map shows every mark itself: the markers pinned round the screen edge go while it is open.
+        if (world.FindObjectOfType<NavigationMarkers>(includeInactive: true)?.MarkerLayer is { } marks)
+            full.AddComponent(new OnenableDisable
+            {
+                object_ = marks, useOnEnable = true, onEnableState = false, useOnDisable = true, onDisableState = true,
+            });
         hud.fullMapObj = full;
     }
 

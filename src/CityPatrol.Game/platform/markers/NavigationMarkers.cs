@@ -53,6 +53,9 @@ public sealed class NavigationMarkers : Behaviour
 
     public void SetPlayer(Transform? player) => Player = player;
 
+    /// <summary>The object the on-screen markers hang under; hiding it hides them all.</summary>
+    public GameObject? MarkerLayer => _layer;
+
     protected override void OnWake()
     {
         _canvas = GameObject.GetComponentInParent<Canvas>();
