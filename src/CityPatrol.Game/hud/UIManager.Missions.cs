@@ -217,6 +217,8 @@ public sealed partial class UIManager
         }
     }
 
+    private static bool StreetJobRunning => StaticVariables.IsMissionPlaying && MainMissionManager.Instance?.currentMissionData is { StreetJob: true };
+
     public void ManageMissionCompleteUI(bool isWin)
     {
         MissionSuccessPanel?.SetActive(isWin);
@@ -226,9 +228,13 @@ public sealed partial class UIManager
     public void winAction()
     {
         var kind = MainMissionManager.Instance?._currentMission ?? default;
-        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
-            MissionAnalytics.ProgressionName(kind));
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
+        // A street job (the river reached during one) is no mission kind: no result event for it.
+        if (!StreetJobRunning)
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
+        }
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
@@ -258,9 +264,12 @@ public sealed partial class UIManager
     public void failAction()
     {
         var kind = MainMissionManager.Instance?._currentMission ?? default;
-        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
-            MissionAnalytics.ProgressionName(kind));
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
+        if (!StreetJobRunning)
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
+        }
         World.Audio.MasterVolume = 0f;
         flashScene?.GameObject.SetActive(false);
         failPanel?.SetActive(true);
