@@ -249,6 +249,27 @@ public sealed class AdsPolicyTests
     }
 
     [Fact]
+    public void A_banner_whose_load_failed_still_counts_as_available_and_shows_an_empty_strip()
+    {
+        using var run = new AdsRun(s =>
+        {
+            s[AdServiceSettings.Admob, AdFormat.Banner] = s[AdServiceSettings.Admob, AdFormat.Banner] with { FillRate = 0 };
+            return s;
+        });
+        var banner = run.Mediator.bannerHandlers!;
+        Assert.False(banner.isLoaded);
+        Assert.True(banner.isBannerAvailable());
+        run.Mediator.showBanner();
+        run.Host.Step(2);
+        var strip = run.Service.TopStrip!;
+        Assert.True(strip.ActiveSelf);
+        Assert.False(strip.GetComponent<BannerStrip>()!.Content!.ActiveSelf);
+        run.Ads.HideBannerAppOpen();
+        run.Host.Step(2);
+        Assert.False(strip.ActiveSelf);
+    }
+
+    [Fact]
     public void A_second_ad_facade_removes_itself_and_registers_nothing()
     {
         using var run = new AdsRun();
