@@ -46,4 +46,18 @@ public sealed class AdBannerLayoutTests
             }
         }
     }
+
+    [Fact]
+    public void The_rectangle_left_up_is_taken_away_when_the_win_screen_comes_up()
+    {
+        using var run = new MissionRun(popUpSeconds: 1000, stored: s => s.SetInt(StoreKeys.Car(0), 1),
+            services: new MonetisationOptions { AdSettings = AdsRun.NoLaunchCard(AdsRun.Fast(new())) });
+        AdsManager.Insatance!.ShowMRecAdBanner();
+        run.Host.Step(2);
+        Assert.True(run.Shown(MonetisationSetup.RectBannerName), "the rectangle never came up");
+        using (run.World.EnterContext()) run.Host.Find(ResultScreens.WinPanelName)!.SetActive(true);
+        run.Host.Step(2);
+        Assert.False(run.Shown(MonetisationSetup.RectBannerName), "the rectangle stands over the win screen");
+        Assert.False(AdsManager.isRectBannerAdPresent);
+    }
 }

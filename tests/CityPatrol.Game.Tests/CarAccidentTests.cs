@@ -59,4 +59,20 @@ public sealed class CarAccidentTests
         Assert.Equal(0, watch.FailBanners + watch.FailScreens);
         Assert.Equal(0.5f, script.timer);
     }
+
+    [Fact]
+    public void The_warning_triangle_behind_the_wrecks_turns_to_the_players_vehicle_wherever_it_comes_from()
+    {
+        using var run = EmergencyTestKit.Started(GameMission.CarCrash);
+        var triangle = run.Host.Find(Content.Missions.CarAccidentTemplate.WarningTriangleName)!;
+        var car = Vehicle.SpawnManager.instance!._Player!;
+        foreach (var bearing in new[] { 0f, 100f, 200f, 300f })
+        {
+            float a = bearing * MathF.PI / 180f;
+            car.Transform.Position = triangle.Transform.Position + new Vector3(MathF.Sin(a), 0.05f, MathF.Cos(a)) * 25f;
+            run.Host.Step(2);
+            var to = Vector3.Normalize(car.Transform.Position - triangle.Transform.Position);
+            Assert.True(Vector3.Dot(triangle.Transform.Forward, to) > 0.999f, $"from {bearing} degrees the triangle faces {triangle.Transform.Forward}");
+        }
+    }
 }

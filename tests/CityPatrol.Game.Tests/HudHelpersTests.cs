@@ -141,4 +141,32 @@ public sealed class HudHelpersTests
         run.Host.Step(5);
         Assert.True(call.ActiveSelf, "the call button did not come back outside");
     }
+
+    [Theory]
+    [InlineData(Core.VehicleType.Bike)]
+    [InlineData(Core.VehicleType.Car)]
+    public void The_driving_screens_wheel_keeps_the_picture_of_the_vehicle_driven_when_the_screen_comes_back(Core.VehicleType type)
+    {
+        using var run = new SpawnRun();
+        run.SkipIntro();
+        run.Take(type, 0);
+        var set = run.World.FindObjectOfType<Platform.Vehicles.DrivingButtons>(includeInactive: true)!;
+        using (run.World.EnterContext()) set.SetMode(Platform.Vehicles.DrivingControlMode.SteeringWheel);
+        var wheel = set.steeringWheel!;
+        Assert.NotNull(wheel.GetComponent<ManageSteering>());
+        bool bike = type == Core.VehicleType.Bike;
+        for (int round = 0; round < 2; round++)
+        {
+            using (run.World.EnterContext())
+            {
+                run.Ui.disableUI();
+                run.Ui.enableCarUI();
+            }
+            run.Host.Step(2);
+            Assert.True(wheel.GameObject.ActiveInHierarchy, "no steering wheel on the driving screen");
+            Assert.Equal(bike, wheel.bikeHandle!.ActiveSelf);
+            Assert.Equal(!bike, wheel.carSteering!.ActiveSelf);
+            Assert.Equal(bike ? 45f : 270f, wheel.maximumSteeringAngle);
+        }
+    }
 }

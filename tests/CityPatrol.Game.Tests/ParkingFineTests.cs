@@ -248,6 +248,27 @@ public sealed class ParkingFineTests
         Assert.Equal(PlayerController.ConvertNearDistance, rig.DistanceDefault);
     }
 
+    [Theory]
+    [InlineData(1.0)] // ended while the camera is still far out: the pending pull-in must not land afterwards
+    [InlineData(5.0)] // ended once pulled in
+    public void Getting_out_at_the_lot_the_camera_shows_the_lot_then_pulls_in_and_free_walking_gets_its_framing_back(double endAfter)
+    {
+        using var run = new ParkingRun(cars: 7);
+        var rig = run.Run.Spawner.TPSCameraScript!;
+        float usual = rig.DistanceDefault;
+        Assert.True(run.Host.RunUntil(() => run.Script.isMissionStarted, MissionManager10.ObjectiveSeconds + 0.5), "the drive never began");
+        run.Run.Park(run.Host.Find(ParkingFineTemplate.EntranceTriggerName)!.Transform);
+        Assert.True(run.Host.RunUntil(() => run.Script.player == run.Officer && run.Officer.ActiveInHierarchy, 5), "the officer never got out");
+        Assert.Equal(PlayerController.ConvertFarDistance, rig.DistanceDefault);
+        run.Host.Advance(endAfter);
+        Assert.Equal(endAfter > PlayerController.ConvertSeconds ? PlayerController.ConvertNearDistance : PlayerController.ConvertFarDistance,
+            rig.DistanceDefault);
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(Content.UI.MissionScreens.AbortButtonName), 2), "no abort button on foot");
+        run.Host.Click(Content.UI.MissionScreens.AbortButtonName);
+        run.Host.Advance(PlayerController.ConvertSeconds + 1.0);
+        Assert.Equal(usual, rig.DistanceDefault);
+    }
+
     /// <summary>Scans an illegal car and orders its tow with the tow button of its kind.</summary>
     private static double OrderTow(ParkingRun run, string name)
     {

@@ -118,6 +118,8 @@ public static class MonetisationSetup
         world.CreateObject("Banner").AddComponent(new BannerManager());
         Bind<RectBannerManager>(world, PauseScreen.PausePanelName);
         Bind<RectBannerManager>(world, ResultScreens.FailPanelName);
+        // The win screen's coins and buttons sit where the rectangle would: it never stands over them, whatever left it up.
+        Bind<Vehicle.HideRect>(world, ResultScreens.WinPanelName);
         if (world.Find(ResultScreens.FailPanelName, includeInactive: true) is { } fail && fail.GetComponent<Adscaller_QN>() is null)
             fail.AddComponent(new Adscaller_QN { isDelay = true, IsRemoteDependant = true });
         // Markers pinned to the screen edge slide out from under a banner that is up, as they do from the HUD's panels.

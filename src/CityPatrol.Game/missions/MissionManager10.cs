@@ -156,6 +156,9 @@ public sealed class MissionManager10 : MissionScript
 
     // --- start-up ---
 
+    /// <summary>The on-foot camera's distance before the lot's pull-in, given back when the mission object ends.</summary>
+    private float? _footDistance;
+
     protected override void OnWake()
     {
         instance = this;
@@ -208,7 +211,8 @@ public sealed class MissionManager10 : MissionScript
         deleteKeys();
         UIManager.Instance?.sirenOFF();
         if (GameManager.Instance?.objectManager is { } objects) objects.ManageBuildings(objects.ParkingFine1Building, true);
-        // The officer was given to this mission on foot; free driving has him hidden again.
+        // The officer was given to this mission on foot; free driving has him hidden again, at his usual framing.
+        if (_footDistance is { } distance) PlayerController.Instance?.EndConvert(distance);
         SpawnManager.instance?.SetPoliceCharacter(false);
         ReturnMarkers();
         // Ended in a tow's cut-scene: its camera goes with the mission, the gameplay camera comes back.
@@ -282,6 +286,9 @@ public sealed class MissionManager10 : MissionScript
             if (spawner.TPSCameraScript is { IsAlive: true } cam)
             {
                 cam.SetTarget(officer.Transform);
+                // The lot seen whole on arrival, then the camera pulls in over the officer's shoulder for the tickets.
+                _footDistance ??= cam.DistanceDefault;
+                officer.GetComponent<PlayerController>()?.Convert();
                 cam.Snap();
             }
             spawner.navigationMarkers?.SetPlayer(officer.Transform);

@@ -69,6 +69,13 @@ public sealed class PlayerController : Behaviour
         if (SpawnManager.instance?.TPSCameraScript is { IsAlive: true } rig) rig.DistanceDefault = ConvertNearDistance;
     }
 
+    /// <summary>Ends a pull-in, pending or done: the on-foot camera goes back to <paramref name="distance"/>.</summary>
+    public void EndConvert(float distance)
+    {
+        CancelCalls(Delay2);
+        if (SpawnManager.instance?.TPSCameraScript is { IsAlive: true } rig) rig.DistanceDefault = distance;
+    }
+
     protected override void OnDeactivate()
     {
         // In a vehicle (or a cut-scene) there is nothing to walk up to.

@@ -22,6 +22,7 @@ public static class CarAccidentTemplate
     public const string MarkerName = "AccidentMarker";
     public const string ClosingName = "AccidentClosing";
     public const string FlashName = "AccidentFlash";
+    public const string WarningTriangleName = "WarningTriangle";
 
     /// <summary>Metres, as the crow flies, from the car to the accident: a road route of about 400 m.</summary>
     public const float PreferredDistance = 320f;
@@ -109,17 +110,19 @@ public static class CarAccidentTemplate
             .AddCone(0.42f, 0.72f, Color.FromHex("#D8261E"), 3, true, Matrix4x4.CreateScale(1f, 1f, 0.08f) * Matrix4x4.CreateTranslation(0f, 0.36f, 0f))
             .AddCone(0.24f, 0.42f, Color.FromHex("#F2F2EE"), 3, true, Matrix4x4.CreateScale(1f, 1f, 0.1f) * Matrix4x4.CreateTranslation(0f, 0.3f, 0f))
             .ToMesh();
-        Prop(go, "WarningTriangle", spot.FromPark(-7.5f, 0f, 0f), heading * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
-            triangle, looks.Props);
+        // Turned to the player's vehicle, whichever way it comes: a triangle seen edge-on warns nobody.
+        Prop(go, WarningTriangleName, spot.FromPark(-7.5f, 0f, 0f), heading * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI),
+            triangle, looks.Props).AddComponent<WarningSign>();
         return go;
     }
 
-    private static void Prop(GameObject parent, string name, Vector3 at, Quaternion rotation, Mesh mesh, Material material)
+    private static GameObject Prop(GameObject parent, string name, Vector3 at, Quaternion rotation, Mesh mesh, Material material)
     {
         var go = parent.CreateChild(name);
         go.Layer = Layers.Vehicles;
         go.Transform.SetPositionAndRotation(at, rotation);
         go.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        return go;
     }
 
     /// <summary>The intro: circling in on the accident from above the roofs, with the call told along the bottom.</summary>

@@ -5,6 +5,7 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content.Vehicles;
 
@@ -59,6 +60,8 @@ public static class DrivingButtonsLayout
         // On the wheel's box, not the rim: the keys stay put while the wheel turns.
         UiKit.KeyChip(go, "KeyHintLeft", "A", UIAnchor.Left, new Vector2(-6f, 0f));
         UiKit.KeyChip(go, "KeyHintRight", "D", UIAnchor.Right, new Vector2(6f, 0f));
+        // Before the wheel: the wheel's own mode, set after, wins on a bike.
+        go.AddComponent(new ManageSteering { bikeHandle = bike, carHandle = car });
         var wheel = go.AddComponent(new SteeringWheel { button = button, rim = rim.Transform, carSteering = car, bikeHandle = bike });
         wheel.SetSteering(bike: false);
         return wheel;

@@ -37,9 +37,13 @@ public sealed class SteeringWheel : Behaviour
 
     private float _lastPointerAngle;
 
+    /// <summary>Whether the wheel is set for a bike now.</summary>
+    public bool IsBike { get; private set; }
+
     /// <summary>Switches to the bike's handlebar (45 degrees, normal size) or the car's wheel (270 degrees, half as big again).</summary>
     public void SetSteering(bool bike)
     {
+        IsBike = bike;
         maximumSteeringAngle = bike ? 45f : 270f;
         bikeHandle?.SetActive(bike);
         carSteering?.SetActive(!bike);
@@ -51,6 +55,12 @@ public sealed class SteeringWheel : Behaviour
     {
         button ??= GetComponent<Button>();
         button?.OnPointerDown.AddListener(BeginDrag);
+    }
+
+    // The screen's own picture reset (the car's wheel on showing) comes first; a bike keeps its handlebar.
+    protected override void OnActivate()
+    {
+        if (IsBike) SetSteering(bike: true);
     }
 
     protected override void OnDeactivate()
