@@ -223,6 +223,32 @@ public sealed class AdsPolicyTests
     }
 
     [Fact]
+    public void The_managers_are_made_once_and_outlive_scene_loads_while_each_scene_asks_for_its_banner()
+    {
+        using var run = new AdsRun();
+        var ads = run.Ads;
+        var fb = firebasecall.Instance;
+        var mediator = run.Mediator;
+        foreach (var scene in new[] { "Menu", "GamePlay" })
+        {
+            run.World.Scenes.Load(scene);
+            run.Host.Step(3);
+            Assert.Equal(scene, run.World.Scenes.ActiveScene.Name);
+        }
+        Assert.Same(ads, AdsManager.Insatance);
+        Assert.Same(fb, firebasecall.Instance);
+        Assert.Same(mediator, AdsMediatorManagerVL.instance);
+        Assert.True(ads.IsAlive && fb!.IsAlive && mediator.IsAlive);
+        Assert.Single(run.World.FindObjectsOfType<AdsManager>(includeInactive: true));
+        Assert.Single(run.World.FindObjectsOfType<BannerManager>(includeInactive: true));
+        // The top banner of the new scene is up, and the card still works.
+        Assert.True(run.Service.TopStrip!.ActiveSelf);
+        ads.ShowAd();
+        run.Host.Advance(0.7);
+        Assert.True(run.Card.IsOpen);
+    }
+
+    [Fact]
     public void A_second_ad_facade_removes_itself_and_registers_nothing()
     {
         using var run = new AdsRun();

@@ -52,6 +52,7 @@ internal sealed class AdsRun : IDisposable
     public LocalAdService Service => Ads.Service!;
     public AdCard Card => Service.Card!;
     public AdsMediatorManagerVL Mediator => AdsMediatorManagerVL.instance!;
+    public Game.Vehicle.SpawnManager Spawner() => Game.Vehicle.SpawnManager.instance!;
 
     /// <summary>Watches the open card for <paramref name="seconds"/> of real time, then presses its close button.</summary>
     public void CloseCard(double seconds)

@@ -161,5 +161,7 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         Assert.False(StaticVariables.IsMissionPlaying);
         Assert.True(run.Spawner.cam!.Enabled);
         Assert.Null(EnemyIndication.instance);
+        // The mission's screen marker went with it.
+        Assert.DoesNotContain(run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
     }
 }

@@ -83,6 +83,8 @@ public sealed class EscortPlayTests(ITestOutputHelper output)
         Assert.True(run.World.FindObjectOfType<TrafficSystem>()!.TrafficEnabled);
         Assert.False(run.Helicopter.GameObject.ActiveSelf);
         Assert.True(run.Spawner.cam!.Enabled);
+        // The mission's screen marker went with it.
+        Assert.DoesNotContain(run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
     }
 }
 

@@ -184,16 +184,22 @@ public sealed class NoDeadEndTests
     }
 
     // Each screen that can be paused, how to get there, and the keys that lead on from it after the resume.
-    public static TheoryData<string> Pausable() => new() { "driving", "offer", "briefing", "mission", "refuel", "call panel" };
+    public static TheoryData<string> Pausable() => new() { "on foot", "driving", "offer", "briefing", "mission", "refuel", "call panel" };
 
     [Theory]
     [MemberData(nameof(Pausable))]
     public void Pausing_on_any_screen_and_resuming_leads_back(string screen)
     {
-        using var run = new MissionRun(popUpSeconds: screen == "offer" ? 3 : 1000, stored: s => s.SetInt(StoreKeys.TotalCoins, 5000));
+        using var run = new MissionRun(popUpSeconds: screen == "offer" ? 3 : 1000, drive: screen != "on foot",
+            stored: s => s.SetInt(StoreKeys.TotalCoins, 5000));
         var host = run.Host;
         switch (screen)
         {
+            case "on foot":
+                Assert.True(host.RunUntil(() => !run.Spawner.timeline!.ActiveSelf, 30), "the intro never ended");
+                host.Step();
+                Assert.True(run.Ui.TPSCanvas!.ActiveInHierarchy);
+                break;
             case "offer":
                 run.WaitForOffer(5);
                 break;
@@ -225,6 +231,12 @@ public sealed class NoDeadEndTests
 
         switch (screen)
         {
+            case "on foot":
+                // A car called from the panel.
+                host.TapKey(Key.V);
+                host.Click(VehicleCallPanel.PageButtonNames[0]);
+                host.Click(VehicleCallPanel.VehicleButtonName(VehicleType.Car, 0));
+                break;
             case "offer":
                 host.RunUntil(() => host.CanClick(MissionScreens.DeclineButtonName), 3);
                 host.TapKey(Key.Backspace);

@@ -12,24 +12,39 @@ namespace CityPatrol.Game.Tests;
 /// <summary>A mission object reports one result: whatever reports after it, from the script or the city, is ignored.</summary>
 public sealed class OneResultTests
 {
-    // Every kind of the catalogue, the placeholders included; half of them win first, half fail first.
-    public static TheoryData<GameMission, bool> Kinds()
+    // Every kind of the catalogue, the placeholders included, and the street jobs of the city's areas (by area index,
+    // the kind left at its default); half of them win first, half fail first.
+    public static TheoryData<GameMission, int, bool> Kinds()
     {
-        var data = new TheoryData<GameMission, bool>();
-        foreach (var kind in Enum.GetValues<GameMission>()) data.Add(kind, (int)kind % 2 == 0);
+        var data = new TheoryData<GameMission, int, bool>();
+        foreach (var kind in Enum.GetValues<GameMission>()) data.Add(kind, -1, (int)kind % 2 == 0);
+        int n = 0;
+        foreach (int area in new[] { StreetJobs.TimedDriveArea, StreetJobs.SpeedGunFinesArea, StreetJobs.SpeedGunChaseArea, StreetJobs.AnimalHuntArea })
+            data.Add(default, area, n++ % 2 == 0);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void After_the_first_result_later_reports_the_water_included_are_ignored_and_pay_nothing(GameMission kind, bool winFirst)
+    public void After_the_first_result_later_reports_the_water_included_are_ignored_and_pay_nothing(GameMission kind, int area, bool winFirst)
     {
         using var run = new MissionRun(popUpSeconds: 1000);
         var host = run.Host;
-        int index = Array.FindIndex(run.Missions.missionData, d => d.thisMission == kind);
-        Assert.True(index >= 0, $"{kind} is not in the catalogue");
-        var record = run.Missions.missionData[index];
-        run.StartAsArea(index);
+        MissionData record;
+        if (area < 0)
+        {
+            int index = Array.FindIndex(run.Missions.missionData, d => d.thisMission == kind);
+            Assert.True(index >= 0, $"{kind} is not in the catalogue");
+            record = run.Missions.missionData[index];
+            run.StartAsArea(index);
+        }
+        else
+        {
+            // What staying in the street job's area does.
+            record = StreetJobTestKit.Area(run, area).GetComponent<ManageMissionData>()!.thisMissionData!;
+            run.Missions.SetAreaMission(record);
+            GameStateManager.instance!.missionAccept();
+        }
         run.BriefAndPlay();
         var script = run.Missions.go!.GetComponent<MissionScript>();
         Assert.NotNull(script);
@@ -61,7 +76,8 @@ public sealed class OneResultTests
             return host.CanClick(screen + ResultScreens.ContinueButtonName);
         }, 15), "the result screen never offered continue");
         Assert.False(otherSeen, "a second result came up");
-        int reward = winFirst ? record.BonusReward + record.TimeBonus : 0;
+        // The street jobs show their panel themselves and pay nothing.
+        int reward = winFirst && area < 0 ? record.BonusReward + record.TimeBonus : 0;
         Assert.Equal(before + reward, run.World.Store.GetInt(StoreKeys.TotalCoins, 0));
 
         host.Click(screen + ResultScreens.ContinueButtonName);

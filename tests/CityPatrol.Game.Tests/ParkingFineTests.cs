@@ -395,4 +395,21 @@ public sealed class ParkingFineTests
             Assert.InRange(car.Z, plan.RowZ - 0.1f, plan.RowZ + 0.1f);
         }
     }
+
+    [Fact]
+    public void Out_of_time_during_a_tow_the_failure_is_shown_from_the_gameplay_camera_with_the_truck_gone()
+    {
+        using var run = new ParkingRun(cars: 7);
+        run.AtLot();
+        var host = run.Host;
+        OrderTow(run, "Incorrect3");
+        host.Advance(3);
+        Assert.False(run.Run.Spawner.cam!.Enabled);
+        run.Script.timer = 0.2f;
+        Assert.True(host.RunUntil(() => run.Shown(ResultScreens.FailBannerName), 1), "no failure at the time-out");
+        Assert.True(run.Run.Spawner.cam!.Enabled, "the failure is shown through the tow's camera");
+        Assert.False(run.Script.Truck!.GameObject.ActiveSelf);
+        Assert.False(run.Script.timeline1!.ActiveSelf || run.Script.timeline2!.ActiveSelf);
+        Assert.False(run.Shown(ResultScreens.SuccessBannerName));
+    }
 }

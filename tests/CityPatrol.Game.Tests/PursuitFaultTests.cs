@@ -45,6 +45,10 @@ public sealed class PursuitFaultTests
         Assert.Equal(warned && !fails, escort.Warning.ActiveSelf);
         var label = escort.Script.distanceText!;
         Assert.Equal(warned ? EscortDistance.Far : EscortDistance.Near, label.Color);
+        // The car's marker on the screen (or at its edge) shows the distance in the same colour.
+        var onScreen = escort.Script.marker!.GetComponent<TargetScreenMarker>()!.Marker!;
+        Assert.Same(escort.Car.Transform, onScreen.Target);
+        Assert.Equal(warned ? EscortDistance.Far : EscortDistance.Near, onScreen.DistanceLabel.Color);
         Assert.Equal(((int)behind).ToString(System.Globalization.CultureInfo.InvariantCulture) + " 米", label.Text);
         Assert.Equal(fails, escort.Script.HasEnded);
         Assert.Equal(fails, escort.Run.Host.RunUntil(() => escort.Run.Shown(ResultScreens.FailBannerName), 0.2));
@@ -190,6 +194,29 @@ public sealed class PursuitFaultTests
         Assert.False(rig.GameObject.IsAlive);
         Assert.Empty(point.Children);
         Assert.True(run.Spawner.cam!.Enabled);
+    }
+
+    [Fact]
+    public void The_closing_scene_sees_the_street_as_the_gameplay_camera_does_though_that_is_off_by_then()
+    {
+        using var chase = new ChaseRun();
+        Assert.True(chase.PlayIntro());
+        var script = chase.Script;
+        GameManager.vehicleType = VehicleType.Bike;
+        for (int i = 0; i < MissionManager4.BikeBumps; i++)
+        {
+            script.FillerCheckBike();
+            script.setBool();
+        }
+        var host = chase.Run.Host;
+        Assert.True(host.RunUntil(() => script.timeline2!.ActiveSelf, MissionManager4.FlashSeconds + 0.5));
+        var game = chase.Run.Spawner.cam!;
+        Assert.False(game.Enabled);
+        var closing = script.timeline2!.GetComponentInChildren<Engine.Rendering.Camera>()!;
+        Assert.Equal(game.CullingMask, closing.CullingMask);
+        Assert.Equal(game.Far, closing.Far);
+        // The map's marks (the route line among them) stay off the street.
+        Assert.Equal(0, closing.CullingMask & (1 << Content.Layers.MinimapOnly));
     }
 
     private static void Teleport(MissionRun run, Vector3 at)

@@ -139,6 +139,57 @@ public sealed class RewardDispatchTests
         Assert.Equal(afterWin + 1500, run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins));
     }
 
+    [Fact]
+    public void A_substitute_interstitial_that_fails_to_display_tells_the_player_and_leaves_no_reward_due()
+    {
+        using var run = new AdsRun(s =>
+        {
+            Only(PayPath.MaxInterstitial)(s);
+            s[AdServiceSettings.Max, AdFormat.Interstitial] = s[AdServiceSettings.Max, AdFormat.Interstitial] with { DisplayError = "broken" };
+            return s;
+        });
+        AskForRefuel(run);
+        Assert.False(run.Card.IsOpen);
+        Assert.False(run.Ads.RewardedGiven);
+        Assert.False(Data_QN.IsRewardFlowOpen);
+        Assert.Contains(run.World.App.ActiveToasts, t => t.Text == AdsManager.NoAdToast);
+
+        // The next interstitial, shown and closed, pays nothing.
+        run.Service.Settings[AdServiceSettings.Max, AdFormat.Interstitial] =
+            run.Service.Settings[AdServiceSettings.Max, AdFormat.Interstitial] with { DisplayError = null };
+        run.Host.Advance(0.5);
+        run.Ads.ShowAd();
+        run.Host.Advance(0.7);
+        run.CloseCard(1.0);
+        Assert.Equal(0, Data_QN.Payouts);
+        Assert.Equal(10f, FuelSystem.Instance!.currentFuel, 0.5f);
+    }
+
+    [Fact]
+    public void The_nitro_refill_and_a_called_vehicle_are_paid_by_their_cards()
+    {
+        using var run = new AdsRun();
+        var fuel = FuelSystem.Instance!;
+        fuel.count = 3;
+        run.Host.Find(FuelScreens.NosAdName)!.GetComponent<RewardOfferPanel>()!.ShowRewardedAd(Data_QN.NitroKind);
+        run.CloseCard(2.5);
+        Assert.Equal(0, fuel.count);
+        Assert.Equal(1, run.Count("RewardedReceived_NosRefueled"));
+
+        run.Host.Advance(0.5);
+        run.Host.Click(VehicleCallPanel.CallButtonName);
+        run.Host.Click(VehicleCallPanel.PageButtonNames[0]);
+        run.Host.Click(VehicleCallPanel.VehicleButtonName(Game.Core.VehicleType.Car, 2));
+        Assert.True(run.Card.IsOpen);
+        Assert.Null(run.Spawner().CarController);
+        run.CloseCard(2.5);
+        run.Host.Advance(1.45);
+        Assert.Equal(2, SpawnManager.SecondaryGameplayVehicle!.VehicleIndex);
+        Assert.NotNull(run.Spawner().CarController);
+        Assert.Equal(1, run.Count("CarClaimed_FromMobile_2"));
+        Assert.Equal(2, Data_QN.Payouts);
+    }
+
     [Theory]
     [InlineData(7, "GameplayQuadBike_1")]
     [InlineData(6, "GameplayQuadBike_0")]

@@ -48,7 +48,7 @@ public sealed class SpeedCameraRouteTests(ITestOutputHelper output)
         int road = run.World.Navigation.GetAreaFromName(DrawMapPath.RoadAreaName);
         Assert.True(run.World.Navigation.CalculatePath(from, to, 1 << road, path), "no road route");
         float route = Length(path), straight = Vector2.Distance(new(from.X, from.Z), new(to.X, to.Z));
-        output.WriteLine($"route {route:0} m for {straight:0} m straight");
+        output.WriteLine($"route {route:0} m for {straight:0} m straight, from {from} to the spot at {to} facing {script.particleArea.Transform.Forward}");
         // Starting on a one-way lane the wrong way costs at most a block's turn-around, never loops through several.
         float pitch = CityMap.Of(run.World)!.Layout.Config.Pitch;
         Assert.True(route <= straight * 1.25f + pitch, $"a route of {route:0} m for {straight:0} m straight");

@@ -139,4 +139,17 @@ public sealed class SpeedGunFinesTests(ITestOutputHelper output)
         Assert.False(FinePanelUp(script));
         StreetJobTestKit.ContinueToFreeDriving(run, won: false);
     }
+
+    [Fact]
+    public void A_job_that_runs_out_of_time_before_its_first_speeder_is_due_sends_none()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        run.Park(script.parking!);
+        Assert.True(run.Host.RunUntil(() => script.HasReachedPost, 1), "the post's trigger never took the car");
+        script.timer = 0.3f;
+        run.Host.Advance(MissionManager7.FirstCarDelay + 0.5);
+        Assert.True(run.Shown(ResultScreens.FailPanelName));
+        Assert.All(script.AICar, car => Assert.False(car!.ActiveInHierarchy));
+    }
 }

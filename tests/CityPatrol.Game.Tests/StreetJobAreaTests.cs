@@ -1,7 +1,14 @@
+using CityPatrol.Engine.Physics;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Monetisation;
+using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Platform.Analytics;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
@@ -61,5 +68,29 @@ public sealed class StreetJobAreaTests(ITestOutputHelper output)
         // The next offer is the one after the declined one, as if the job had never been.
         run.WaitForOffer(MainMissionManager.NotificationPopUpTime + MainMissionManager.MissionAreaDelay + 1);
         Assert.Equal(offered + 2, run.CurrentIndex);
+    }
+
+    [Fact]
+    public void The_river_during_a_street_job_shows_the_failure_and_sends_no_mission_event()
+    {
+        // Analytics recorded; no ad cards in the way of the briefing.
+        var noCards = AdsRun.Fast(new AdServiceSettings()).All(b => b with { LoadError = "not in this test" });
+        using var run = new MissionRun(popUpSeconds: 1000, stored: s => s.SetInt(StoreKeys.Car(0), 1),
+            services: new MonetisationOptions { AdSettings = noCards });
+        var host = run.Host;
+        StreetJobTestKit.StartFromArea(run, StreetJobs.TimedDriveArea, output);
+        var car = run.Car!;
+        car.Transform.Position = run.World.FindWithTag(StaticVariables.WaterTag)!.Transform.Position;
+        car.GetComponent<Rigidbody>()!.WakeUp();
+        Assert.True(host.RunUntil(() => car.GetComponent<CollisionDetector>()!.inWater, 2), "the car never met the water");
+        Assert.True(host.RunUntil(() => run.Shown(ResultScreens.FailPanelName), UIManager.ResultBannerSeconds + 2), "no failure screen");
+
+        var names = File.ReadAllLines(Path.Combine(run.DataDir!, AnalyticsLog.FileName))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!).ToList();
+        output.WriteLine(string.Join(", ", names));
+        Assert.NotEmpty(names);
+        Assert.DoesNotContain(names, n => n.StartsWith("StartLevel_", StringComparison.Ordinal)
+            || n.StartsWith("FailLevel_", StringComparison.Ordinal) || n.StartsWith("CompleteLevel_", StringComparison.Ordinal));
+        StreetJobTestKit.ContinueToFreeDriving(run, won: false);
     }
 }

@@ -221,6 +221,8 @@ public sealed partial class UIManager
         }
     }
 
+    private static bool StreetJobRunning(MissionData? mission) => StaticVariables.IsMissionPlaying && mission is { StreetJob: true };
+
     public void ManageMissionCompleteUI(bool isWin)
     {
         MissionSuccessPanel?.SetActive(isWin);
@@ -230,9 +232,13 @@ public sealed partial class UIManager
     public void winAction(MissionData? mission)
     {
         var kind = mission?.thisMission ?? default;
-        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
-            MissionAnalytics.ProgressionName(kind));
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
+        // A street job (the river reached during one) is no mission kind: no result event for it.
+        if (!StreetJobRunning(mission))
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
+        }
         GameStateManager.instance?.camStateOff();
         disableUI();
         if (SpawnManager.instance?.PlayerOnBike is { IsAlive: true } rider) rider.SetActive(true);
@@ -262,9 +268,12 @@ public sealed partial class UIManager
     public void failAction(MissionData? mission)
     {
         var kind = mission?.thisMission ?? default;
-        Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
-            MissionAnalytics.ProgressionName(kind));
-        Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
+        if (!StreetJobRunning(mission))
+        {
+            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+                MissionAnalytics.ProgressionName(kind));
+            Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
+        }
         World.Audio.MasterVolume = 0f;
         flashScene?.GameObject.SetActive(false);
         failPanel?.SetActive(true);

@@ -211,6 +211,8 @@ public sealed class MissionManager10 : MissionScript
         // The officer was given to this mission on foot; free driving has him hidden again.
         SpawnManager.instance?.SetPoliceCharacter(false);
         ReturnMarkers();
+        // Ended in a tow's cut-scene: its camera goes with the mission, the gameplay camera comes back.
+        if (isTowing && !HasEnded) GameStateManager.instance?.camStateOn();
     }
 
     // --- every frame ---
@@ -472,12 +474,22 @@ public sealed class MissionManager10 : MissionScript
     public override void failAction()
     {
         if (HasEnded) return;
+        // Out of time in the middle of a tow: the result is shown from the gameplay camera, not the tow's.
+        if (isTowing) EndTowView();
         _scanPanel?.SetActive(false);
         SetOutline(target, false);
         SpawnManager.instance?.SetPoliceCharacter(false);
         ReturnMarkers();
         reset();
         base.failAction();
+    }
+
+    private void EndTowView()
+    {
+        timeline1?.SetActive(false);
+        timeline2?.SetActive(false);
+        Truck?.GameObject.SetActive(false);
+        GameStateManager.instance?.camStateOn();
     }
 
     /// <summary>The vehicle's camera again.</summary>

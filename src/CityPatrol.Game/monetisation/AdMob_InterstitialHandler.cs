@@ -113,7 +113,7 @@ public sealed class AdMob_InterstitialHandler : Behaviour
                 if (!isrewarded) return;
                 // Shown in place of a rewarded ad and never opened: that request ends unpaid.
                 isrewarded = false;
-                Post(() => Data_QN.EndRewardFlow(World, "the interstitial failed to open"));
+                Post(() => Data_QN.EndRewardFlow(World, "the interstitial failed to open", failed: true));
             },
         };
     }

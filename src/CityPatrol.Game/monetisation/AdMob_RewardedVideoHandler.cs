@@ -79,7 +79,7 @@ public sealed class AdMob_RewardedVideoHandler : Behaviour
             DisplayFailed = error =>
             {
                 log.Info("Rewarded ad failed to open full screen content with error : " + error);
-                Post(() => Data_QN.EndRewardFlow(World, "the rewarded ad failed to open"));
+                Post(() => Data_QN.EndRewardFlow(World, "the rewarded ad failed to open", failed: true));
             },
             Hidden = () =>
             {

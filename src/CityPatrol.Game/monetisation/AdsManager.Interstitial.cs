@@ -157,7 +157,7 @@ public sealed partial class AdsManager
             if (RewardedGiven)
             {
                 RewardedGiven = false;
-                Data_QN.EndRewardFlow(World, "the interstitial failed to display");
+                Data_QN.EndRewardFlow(World, "the interstitial failed to display", failed: true);
             }
             _interstitial = null;
             LoadInterstitial();

@@ -76,7 +76,7 @@ public sealed partial class AdsManager
         DisplayFailed = error => OnMain(() =>
         {
             World.Log.Info("Rewarded ad failed to display with error code: " + error);
-            Data_QN.EndRewardFlow(World, "the rewarded ad failed to display");
+            Data_QN.EndRewardFlow(World, "the rewarded ad failed to display", failed: true);
             _rewarded = null;
             LoadRewardedAd();
         }),

@@ -63,12 +63,16 @@ public sealed class Data_QN : Behaviour
         return true;
     }
 
-    /// <summary>The request ended without a reward (no ad, a display failure, closed early); nothing more can pay it.</summary>
-    public static void EndRewardFlow(World world, string why)
+    /// <summary>
+    /// The request ended without a reward (no ad, a display failure, closed early); nothing more can pay it. An ad that
+    /// could not be shown is <paramref name="failed"/>: the player is told, as when none was there.
+    /// </summary>
+    public static void EndRewardFlow(World world, string why, bool failed = false)
     {
         if (PendingAdType == 0) return;
         world.Log.Info($"Rewarded request for kind {PendingAdType} ended unpaid: {why}");
         PendingAdType = 0;
+        if (failed) world.App.ShowToast(AdsManager.NoAdToast);
     }
 
     /// <summary>An ad of <paramref name="adSDK"/> ("Max" or "Admob") paid out: the pending reward is applied once.</summary>

@@ -82,7 +82,7 @@ public sealed class NewAdMob : Behaviour
             DisplayFailed = error =>
             {
                 log.Info("Interstitial ad failed to open full screen content with error : " + error);
-                if (isRewarded) World.Scheduler.Post(() => Data_QN.EndRewardFlow(World, "the interstitial failed to open"), this);
+                if (isRewarded) World.Scheduler.Post(() => Data_QN.EndRewardFlow(World, "the interstitial failed to open", failed: true), this);
                 isRewarded = false;
             },
         });

@@ -39,7 +39,7 @@ public static class ChaseSettings
     public static readonly ChaseSetting Taxi = new(GameMission.CarChaseTaxi, "MissionCarChaseTaxi", SuspectModel: 1,
         Route: [(0, 1), (6, 1), (6, 3), (2, 3), (2, 4), (0, 4)],
         CruiseKmh: 52f, MissionSeconds: 140f, IsStolenCar: false, WinKey: null,
-        Briefing: "A taxi driver robbed his passenger and is racing off in the blue cab ahead. Ram the cab until it stops: "
+        Briefing: "A taxi driver robbed his passenger and is racing off in the yellow cab ahead. Ram the cab until it stops: "
                   + "stay in contact in a car, or bump it three times on a bike.");
 
     public static readonly ChaseSetting PoliceHit = new(GameMission.CarChasePoliceHit, "MissionCarChasePoliceHit", SuspectModel: 4,
@@ -85,6 +85,7 @@ public static class ChaseTemplate
             route.FirstWaypoint, loop: true, setting.CruiseKmh);
         var marker = MissionKit.Marker(suspect, "SuspectMarker", Vector3.Zero, accent, 3.2f);
         marker.Transform.LocalPosition = Vector3.Zero;
+        marker.AddComponent(new TargetScreenMarker { target = suspect.Transform, color = Palette.PoliceRed });
         var light = Smoke(suspect, SmokeLightName, heavy: false);
         var heavy = Smoke(suspect, SmokeHeavyName, heavy: true);
 

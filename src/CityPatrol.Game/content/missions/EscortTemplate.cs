@@ -82,7 +82,8 @@ public static class EscortTemplate
         var hud = MissionKit.Panel(canvas, title, accent);
         hud.Time.Text = "";
         hud.Info.Text = "";
-        canvas.AddComponent(new DistanceManager { OnscreenText = hud.Distance });
+        var distance = canvas.AddComponent(new DistanceManager { OnscreenText = hud.Distance });
+        marker.AddComponent(new TargetScreenMarker { target = car.Transform, color = Palette.Gold, distance = distance });
         var warning = UiKit.Panel(hud.Panel, WarningName, UIAnchor.Bottom, new Vector2(0f, 56f), new Vector2(460f, 44f), Palette.PoliceRed)
             .GameObject;
         UiKit.FillText(warning, "KeepCloseText", setting.Warning, 22f);

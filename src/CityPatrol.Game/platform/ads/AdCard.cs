@@ -50,7 +50,7 @@ public sealed class AdCard : Behaviour, IForegroundScreen
             Title.Text = request.Format switch
             {
                 AdFormat.Rewarded => "Watch to earn your reward",
-                AdFormat.AppOpen => "Welcome back, officer",
+                AdFormat.AppOpen => "Ready for your shift, officer?",
                 _ => "The city needs you",
             };
         GameObject.SetActive(true);

@@ -125,6 +125,11 @@ public sealed class ParkingLotPlan
         return cars;
     }
 
-    /// <summary>Where the tow truck stands to lift a car: on the lane facing east, its crane at the rear level with the car.</summary>
-    public Vector3 TowSpot(LotCar car, float craneBehind) => OnLane(car.Position.X + craneBehind);
+    /// <summary>
+    /// Where the tow truck stands to lift a car: on the lane facing east, its crane at the rear level with the car,
+    /// on the street's side of the lane, clear of the officer who stands in the middle looking at the car.
+    /// </summary>
+    public Vector3 TowSpot(LotCar car, float craneBehind) => OnLane(car.Position.X + craneBehind) - new Vector3(0f, 0f, TowSpotOffset);
+
+    public const float TowSpotOffset = 1.7f;
 }
