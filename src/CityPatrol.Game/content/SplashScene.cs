@@ -20,6 +20,6 @@ public static class SplashScene
             Palette.PanelLight);
         var percent = UiKit.Text(canvas, "LoadingText", "0%", 26f, UIAnchor.Center, new Vector2(0, 195), new Vector2(200, 40));
 
-        canvas.AddComponent(new LoadingSplash { index = 1, fillbar = bar, loadingText = percent });
+        canvas.AddComponent(new LoadingSplash { index = SceneIndex.Menu, fillbar = bar, loadingText = percent });
     }
 }

@@ -304,7 +304,7 @@ public sealed class MainMissionManager : Behaviour
     }
 
     /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>
-    public void restartScene() => World.Scenes.Load(2);
+    public void restartScene() => World.Scenes.Load(SceneIndex.GamePlay);
 
     public void missionarea() => UIManager.Instance?.missionArea?.SetActive(true);
 

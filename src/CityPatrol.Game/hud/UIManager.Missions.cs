@@ -124,7 +124,10 @@ public sealed partial class UIManager
     public MissionData? ResultMission { get; private set; }
     private bool _pauseHiddenForResult;
 
-    /// <summary>How a mission script reports its end: 0 win, 1 failure, 2 win without the banner. One per run.</summary>
+    /// <summary>
+    /// How a mission script reports its end: <see cref="ResultWin"/>, <see cref="ResultFail"/> or
+    /// <see cref="ResultWinNoBanner"/>. One per run.
+    /// </summary>
     public void oncomplete(int result)
     {
         if (!TakeResult())
