@@ -7,8 +7,8 @@ using CityPatrol.Game.Core;
 namespace CityPatrol.Game.Content;
 
 /// <summary>
-/// Scene 1: a stand-in menu until the garage and the meta screens are built — it only says so and offers
-/// play and quit.
+/// The menu scene (<see cref="SceneIndex.Menu"/>): a stand-in menu until the garage and the meta screens are
+/// built — it only says so and offers play and quit.
 /// </summary>
 public static class MenuScene
 {

@@ -6,7 +6,7 @@ using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Content;
 
-/// <summary>Scene 0: the title and the loading bar, then the menu.</summary>
+/// <summary>The splash (<see cref="SceneIndex.Splash"/>): the title and the loading bar, then the menu.</summary>
 public static class SplashScene
 {
     public static void Build(Scene scene)
