@@ -119,10 +119,10 @@ public sealed partial class UIManager
 
     // Tells a result sequence that is still waiting that it has been left and must not go on.
     private int _resultRun;
+    private bool _pauseHiddenForResult;
 
     /// <summary>The mission whose result was taken last: its kind names the result events, its reward is paid.</summary>
     public MissionData? ResultMission { get; private set; }
-    private bool _pauseHiddenForResult;
 
     /// <summary>
     /// How a mission script reports its end: <see cref="ResultWin"/>, <see cref="ResultFail"/> or
