@@ -229,7 +229,7 @@ public sealed class AdsPolicyTests
         var ads = run.Ads;
         var fb = firebasecall.Instance;
         var mediator = run.Mediator;
-        foreach (var scene in new[] { "Menu", "GamePlay" })
+        foreach (var scene in new[] { SceneIndex.MenuName, SceneIndex.GamePlayName })
         {
             run.World.Scenes.Load(scene);
             run.Host.Step(3);
