@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CityPatrol.Game.Content;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Bench;
@@ -22,14 +23,14 @@ internal static class CityBench
             CityPlanner.Plan();
             plan.Add(sw.Elapsed.TotalMilliseconds);
             sw.Restart();
-            using var host = GameHost.Start("GamePlay");
+            using var host = GameHost.Start(SceneIndex.GamePlayName);
             start.Add(sw.Elapsed.TotalMilliseconds);
         }
         // The first run pays for the JIT; the rest show a warm start.
         Console.WriteLine($"city plan: first {plan[0]:F0} ms, warm median {Median(plan.Skip(1)):F1} ms");
         Console.WriteLine($"city start-up (plan + scene + physics + navigation): first {start[0]:F0} ms, warm median {Median(start.Skip(1)):F0} ms");
 
-        using (var host = GameHost.Start("GamePlay"))
+        using (var host = GameHost.Start(SceneIndex.GamePlayName))
         {
             host.Advance(2);
             const double simulated = 20.0;
@@ -78,7 +79,7 @@ internal static class CityBench
         // Built into an artifacts folder: build the desktop there too.
         var bin = AppContext.BaseDirectory.IndexOf($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}CityPatrol.Bench", StringComparison.Ordinal);
         if (bin > 0) args.AddRange(["--artifacts-path", AppContext.BaseDirectory[..bin]]);
-        args.AddRange(["--", "--scene", "GamePlay", option, "600", "--data-dir", Directory.CreateTempSubdirectory("citypatrol-bench-").FullName]);
+        args.AddRange(["--", "--scene", SceneIndex.GamePlayName, option, "600", "--data-dir", Directory.CreateTempSubdirectory("citypatrol-bench-").FullName]);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();

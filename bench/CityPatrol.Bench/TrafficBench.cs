@@ -3,6 +3,7 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Traffic;
 
 namespace CityPatrol.Bench;
@@ -17,7 +18,7 @@ internal static class TrafficBench
 
     public static void Run()
     {
-        foreach (int cars in Amounts) Measure("city", cars, () => GameHost.Start("GamePlay"));
+        foreach (int cars in Amounts) Measure("city", cars, () => GameHost.Start(SceneIndex.GamePlayName));
         foreach (int cars in Amounts) Measure("grid", cars, () => HeadlessHost.Start(new Grid()));
     }
 

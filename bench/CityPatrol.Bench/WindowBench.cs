@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Bench;
 
@@ -21,7 +22,7 @@ internal static class WindowBench
         }
         var exe = Path.Combine(root, "src", "CityPatrol.Desktop");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "run", "-c", "Release", "--project", Path.GetFullPath(exe), "--", "--scene", "GamePlay", "--bench-frames", "600",
+        foreach (var a in new[] { "run", "-c", "Release", "--project", Path.GetFullPath(exe), "--", "--scene", SceneIndex.GamePlayName, "--bench-frames", "600",
                      "--data-dir", Directory.CreateTempSubdirectory("citypatrol-bench-").FullName })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

@@ -229,7 +229,7 @@ public sealed class AdsPolicyTests
         var ads = run.Ads;
         var fb = firebasecall.Instance;
         var mediator = run.Mediator;
-        foreach (var scene in new[] { "Menu", "GamePlay" })
+        foreach (var scene in new[] { SceneIndex.MenuName, SceneIndex.GamePlayName })
         {
             run.World.Scenes.Load(scene);
             run.Host.Step(3);
@@ -246,6 +246,27 @@ public sealed class AdsPolicyTests
         ads.ShowAd();
         run.Host.Advance(0.7);
         Assert.True(run.Card.IsOpen);
+    }
+
+    [Fact]
+    public void A_banner_whose_load_failed_still_counts_as_available_and_shows_an_empty_strip()
+    {
+        using var run = new AdsRun(s =>
+        {
+            s[AdServiceSettings.Admob, AdFormat.Banner] = s[AdServiceSettings.Admob, AdFormat.Banner] with { FillRate = 0 };
+            return s;
+        });
+        var banner = run.Mediator.bannerHandlers!;
+        Assert.False(banner.isLoaded);
+        Assert.True(banner.isBannerAvailable());
+        run.Mediator.showBanner();
+        run.Host.Step(2);
+        var strip = run.Service.TopStrip!;
+        Assert.True(strip.ActiveSelf);
+        Assert.False(strip.GetComponent<BannerStrip>()!.Content!.ActiveSelf);
+        run.Ads.HideBannerAppOpen();
+        run.Host.Step(2);
+        Assert.False(strip.ActiveSelf);
     }
 
     [Fact]

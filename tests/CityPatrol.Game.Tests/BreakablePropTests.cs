@@ -67,6 +67,38 @@ public sealed class BreakablePropTests
         Assert.Null(prop.GetComponent<Rigidbody>());
     }
 
+    [Theory]
+    [InlineData(90f, 4f)]
+    [InlineData(90f, 1.5f)]
+    [InlineData(35f, 4f)]
+    public void A_car_driven_at_the_kerb_mounts_the_pavement(float angleDegrees, float speed)
+    {
+        using var run = new SpawnRun();
+        run.SkipIntro();
+        var car = run.Take(VehicleType.Car, 0);
+        var city = Content.City.CityMap.Of(run.World)!.Layout;
+        // A kerb lane mid-street, the car on it turned towards the pavement.
+        var lane = city.RoadLanes.First(l => l.LaneIndex == city.Config.LanesPerDirection - 1 && l.Length > 50f
+            && Vector3.Dot(l.DirectionAt(l.Length / 2f), Vector3.UnitX) > 0.99f && l.Start.Z > -200f && l.Start.Z < 200f);
+        var travel = lane.DirectionAt(lane.Length / 2f);
+        var kerbward = new Vector3(-travel.Z, 0f, travel.X);
+        float a = angleDegrees * MathF.PI / 180f;
+        var heading = Vector3.Normalize(travel * MathF.Cos(a) + kerbward * MathF.Sin(a));
+        var rb = car.GetComponent<Rigidbody>()!;
+        car.Transform.SetPositionAndRotation(lane.PointAt(lane.Length / 2f) + Vector3.UnitY * 0.3f, MathUtil.LookRotation(heading, Vector3.UnitY));
+        rb.Velocity = heading * speed;
+        rb.AngularVelocity = Vector3.Zero;
+        float kerbAt = Vector3.Dot(lane.PointAt(lane.Length / 2f), kerbward) + city.Config.LaneWidth * 0.5f;
+
+        run.Host.Press(nameof(GameAction.Throttle));
+        run.Host.Advance(2.5);
+        run.Host.Release(nameof(GameAction.Throttle));
+        // Up on the pavement with its middle well past the kerb (what stands beyond the pavement may stop it there).
+        float past = Vector3.Dot(car.Transform.Position, kerbward) - kerbAt;
+        Assert.True(past > 2f, $"the car is {past:0.0} m past the kerb, at {car.Transform.Position}");
+        Assert.True(car.Transform.Position.Y > city.Config.KerbHeight * 0.6f, $"not up on the pavement: {car.Transform.Position}");
+    }
+
     // The prop of that kind nearest to the car with a clear run of 9 m up to it and 8 m past it, and the way to drive at it.
     private static (GameObject Prop, Vector3 Towards) Approach(SpawnRun run, Vector3 near, string kind)
     {

@@ -111,7 +111,7 @@ public class FuelNitroTests
         var car = run.CallCar();
         var gm = GameManager.Instance!;
         car.minEngineRPM = 1f;
-        MainMissionManager.Instance!._currentMission = mission;
+        MainMissionManager.Instance!.SetAreaMission(new MissionData { thisMission = mission });
         StaticVariables.IsMissionPlaying = playing;
 
         run.Fuel.NosUnpressed();

@@ -121,7 +121,7 @@ public class GameStateTests
         GameStateManager.instance!.pauseGame();
         GameStateManager.instance.homeButton();
         run.Host.Step();
-        Assert.Equal(1, run.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Menu, run.World.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(1f, run.World.Clock.TimeScale);
         Assert.Null(GameStateManager.instance);
         Assert.Null(GameManager.Instance);

@@ -43,8 +43,7 @@ public class MarkersTests
         bool Shown(int i) => markers[i]!.ActiveSelf;
 
         // A plane crash played through the dispatcher, a speed-camera duty ending half a minute later.
-        dispatcher.currentMissionData = dispatcher.missionData.First(m => m.thisMission == GameMission.PlaneCrash);
-        dispatcher._currentMission = GameMission.PlaneCrash;
+        dispatcher.SetAreaMission(dispatcher.missionData.First(m => m.thisMission == GameMission.PlaneCrash));
         dispatcher.selectedMission();
         MissionMapManager.instance.GameMissionSelected(GameMission.SpeedCamera);
         Assert.False(Shown(6) || Shown(17) || Shown(7) || Shown(21));

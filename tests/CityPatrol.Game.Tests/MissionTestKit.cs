@@ -91,8 +91,7 @@ internal sealed class MissionRun : IDisposable
     public void StartAsArea(int index)
     {
         var record = Missions.missionData[index];
-        Missions._currentMission = record.thisMission;
-        Missions.currentMissionData = Missions.previousMissionData = record;
+        Missions.SetAreaMission(record);
         GameStateManager.instance!.missionAccept();
     }
 

@@ -42,8 +42,7 @@ public sealed class OneResultTests
         {
             // What staying in the street job's area does.
             record = StreetJobTestKit.Area(run, area).GetComponent<ManageMissionData>()!.thisMissionData!;
-            run.Missions._currentMission = record.thisMission;
-            run.Missions.currentMissionData = run.Missions.previousMissionData = record;
+            run.Missions.SetAreaMission(record);
             GameStateManager.instance!.missionAccept();
         }
         run.BriefAndPlay();

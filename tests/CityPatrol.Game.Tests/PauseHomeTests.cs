@@ -39,14 +39,14 @@ public sealed class PauseHomeTests
         Assert.True(run.Shown(MissionScreens.BriefingName), "no loading bar");
         if (from == From.Mission) Assert.NotNull(MissionSpeedCamera.instance);
 
-        Assert.True(host.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == UIManager.MenuScene, UIManager.HomeFillSeconds + 1.0),
+        Assert.True(host.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == SceneIndex.Menu, UIManager.HomeFillSeconds + 1.0),
             "the menu never came");
         Assert.Equal(1f, host.Clock.TimeScale);
 
         // The menu's play: the city again, the intro, the officer, a car.
         Assert.True(host.RunUntil(() => host.CanClick("PlayButton"), 2.0), "the menu offers no play");
         host.TapKey(Key.Enter);
-        Assert.True(host.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == 2 && SpawnManager.instance is not null, 3.0),
+        Assert.True(host.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == SceneIndex.GamePlay && SpawnManager.instance is not null, 3.0),
             "play never brought back the city");
         host.Step(2);
         var again = new SpawnRunOver(host);

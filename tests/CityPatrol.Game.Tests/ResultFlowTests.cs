@@ -82,6 +82,22 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void The_win_pays_the_reward_of_the_mission_that_reported_it_whatever_becomes_current_after()
+    {
+        using var run = Reporting(UIManager.ResultWin);
+        var host = run.Host;
+        var won = run.Missions.missionData[0];
+        var next = run.Missions.missionData.First(d => d.BonusReward + d.TimeBonus != won.BonusReward + won.TimeBonus);
+        Assert.True(host.RunUntil(() => run.Ui.ResultUp, 2), "no result");
+        int before = run.World.Store.GetInt(StoreKeys.TotalCoins, 0);
+        // The current record moves on while the banner is up.
+        run.Missions.SetAreaMission(next);
+        Assert.True(host.RunUntil(() => host.CanClick("Win" + ResultScreens.ContinueButtonName), 12), "no continue");
+        Assert.Same(won, run.Ui.ResultMission);
+        Assert.Equal(before + won.BonusReward + won.TimeBonus, run.World.Store.GetInt(StoreKeys.TotalCoins, 0));
+    }
+
+    [Fact]
     public void The_helicopter_comes_a_real_second_after_play_also_while_paused()
     {
         using var run = new MissionRun(popUpSeconds: 1000);

@@ -121,8 +121,8 @@ public sealed class RewardDispatchTests
     {
         using var run = new AdsRun();
         var coins = GamePlayCoinManager.instance!;
-        Game.Core.MainMissionManager.Instance!.currentMissionData = new Game.Core.MissionData { BonusReward = 300, TimeBonus = 200 };
-        coins.coinChange();
+        var won = new Game.Core.MissionData { BonusReward = 300, TimeBonus = 200 };
+        coins.coinChange(won);
         int afterWin = run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins);
         for (int i = 0; i < 2; i++)
         {
@@ -132,7 +132,7 @@ public sealed class RewardDispatchTests
         }
         Assert.Equal(afterWin + 500, run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins));
         // The next win may be doubled again.
-        coins.coinChange();
+        coins.coinChange(won);
         Data_QN.AdType = Data_QN.DoubleCoinsKind;
         Data_QN.BeginRewardFlow(run.World);
         Data_QN.RewardedAdWatched("Admob");

@@ -19,7 +19,7 @@ public class SpawnStartTests
         host.Step();
         host.Click("PlayButton");
         host.Step(2);
-        Assert.Equal(2, host.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.GamePlay, host.World.Scenes.ActiveScene.BuildIndex);
 
         void AtPlace(GameObject parked, string place)
         {

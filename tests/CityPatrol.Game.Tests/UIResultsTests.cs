@@ -79,9 +79,9 @@ public sealed class UIResultsTests
         Assert.True(run.Shown(MissionScreens.BriefingName));
         Assert.False(run.Shown(MissionScreens.PlayButtonName));
         Assert.InRange(run.Ui.filler!.FillAmount, 0.3f, 0.7f);
-        Assert.Equal(2, run.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.GamePlay, run.World.Scenes.ActiveScene.BuildIndex);
         run.Host.Advance(UIManager.HomeFillSeconds / 2 + 0.2);
-        Assert.Equal(UIManager.MenuScene, run.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(SceneIndex.Menu, run.World.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]

@@ -125,13 +125,7 @@ public sealed class CollisionDetector : Behaviour
             _reportedAreaError = true;
             return;
         }
-        if (MainMissionManager.Instance is { } missions)
-        {
-            missions._currentMission = record.thisMission;
-            missions.currentMissionData = record;
-            // A street job is not of the offer rotation: the next offer is the one it would have been.
-            if (!record.StreetJob) missions.previousMissionData = record;
-        }
+        MainMissionManager.Instance?.SetAreaMission(record);
         _startedFrom = area;
         GameStateManager.instance?.missionAccept();
     }

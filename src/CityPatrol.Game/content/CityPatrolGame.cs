@@ -1,10 +1,11 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Content;
 
-/// <summary>The game as the engine sees it: its scenes in build order (0 splash, 1 menu, 2 the city) and world set-up.</summary>
+/// <summary>The game as the engine sees it: its scenes in build order (the places <see cref="SceneIndex"/> names) and world set-up.</summary>
 public sealed class CityPatrolGame(MonetisationOptions? services = null) : IGameDefinition
 {
     /// <summary>The ad, reward and analytics managers of the run, or null for a world without them.</summary>
@@ -14,9 +15,9 @@ public sealed class CityPatrolGame(MonetisationOptions? services = null) : IGame
 
     public IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
-        new("Splash", SplashScene.Build),
-        new("Menu", MenuScene.Build),
-        new("GamePlay", GamePlayScene.Build),
+        new(SceneIndex.SplashName, SplashScene.Build),
+        new(SceneIndex.MenuName, MenuScene.Build),
+        new(SceneIndex.GamePlayName, GamePlayScene.Build),
     ];
 
     public void Configure(World world)

@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Hosting;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Content;
 
@@ -6,7 +7,7 @@ namespace CityPatrol.Game.Content;
 public static class GameHost
 {
     /// <param name="services">The ad, reward and analytics managers; without them (the default) none are made.</param>
-    public static HeadlessHost Start(string scene = "GamePlay", string? dataDir = null, Action<WorldOptions>? configure = null,
+    public static HeadlessHost Start(string scene = SceneIndex.GamePlayName, string? dataDir = null, Action<WorldOptions>? configure = null,
         MonetisationOptions? services = null)
     {
         // The game's statics outlive a world; every game started here begins from a clean slate.

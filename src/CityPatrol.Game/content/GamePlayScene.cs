@@ -3,7 +3,7 @@ using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content;
 
-/// <summary>Scene 2, the gameplay city.</summary>
+/// <summary>The gameplay city (<see cref="Core.SceneIndex.GamePlay"/>).</summary>
 public static class GamePlayScene
 {
     public static void Build(Scene scene)

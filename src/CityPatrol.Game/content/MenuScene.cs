@@ -2,12 +2,13 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Content;
 
 /// <summary>
-/// Scene 1: a stand-in menu until the garage and the meta screens are built — it only says so and offers
-/// play and quit.
+/// The menu scene (<see cref="SceneIndex.Menu"/>): a stand-in menu until the garage and the meta screens are
+/// built — it only says so and offers play and quit.
 /// </summary>
 public static class MenuScene
 {
@@ -24,7 +25,7 @@ public static class MenuScene
 
         var play = UiKit.Button(canvas, "PlayButton", "PLAY", UIAnchor.Center, new Vector2(0, 40), new Vector2(360, 90), Palette.PoliceBlue,
             shortcut: "Accept", keyHint: "Enter", fontSize: 40f);
-        play.OnClick.AddListener(() => world.Scenes.Load(2));
+        play.OnClick.AddListener(() => world.Scenes.Load(SceneIndex.GamePlay));
 
         var quit = UiKit.Button(canvas, "QuitButton", "QUIT", UIAnchor.Center, new Vector2(0, 160), new Vector2(260, 64), Palette.PanelLight,
             shortcut: "Pause", keyHint: "Esc");

@@ -6,7 +6,7 @@ using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Content;
 
-/// <summary>Scene 0: the title and the loading bar, then the menu.</summary>
+/// <summary>The splash (<see cref="SceneIndex.Splash"/>): the title and the loading bar, then the menu.</summary>
 public static class SplashScene
 {
     public static void Build(Scene scene)
@@ -20,6 +20,6 @@ public static class SplashScene
             Palette.PanelLight);
         var percent = UiKit.Text(canvas, "LoadingText", "0%", 26f, UIAnchor.Center, new Vector2(0, 195), new Vector2(200, 40));
 
-        canvas.AddComponent(new LoadingSplash { index = 1, fillbar = bar, loadingText = percent });
+        canvas.AddComponent(new LoadingSplash { index = SceneIndex.Menu, fillbar = bar, loadingText = percent });
     }
 }

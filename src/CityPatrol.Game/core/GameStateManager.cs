@@ -117,7 +117,7 @@ public sealed class GameStateManager : Behaviour
     public void homeButton()
     {
         gameState = GameState.Play;
-        World.Scenes.Load(1);
+        World.Scenes.Load(SceneIndex.Menu);
     }
 
     public void camStateOn()

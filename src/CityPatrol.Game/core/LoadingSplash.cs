@@ -6,7 +6,7 @@ namespace CityPatrol.Game.Core;
 /// <summary>The splash's loading bar: shows the bar's fill as a percentage and loads the next scene when it is full.</summary>
 public sealed class LoadingSplash : Behaviour
 {
-    public int index = 1;
+    public int index = SceneIndex.Menu;
     public Label? loadingText;
     public Image? fillbar;
 

@@ -45,13 +45,14 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>The catalogue, in offer order.</summary>
     public MissionData[] missionData = [];
 
-    /// <summary>Kind of the offered or running mission; always that of <see cref="currentMissionData"/>.</summary>
-    public GameMission _currentMission;
+    /// <summary>Kind of the offered or running mission: that of <see cref="currentMissionData"/>.</summary>
+    public GameMission _currentMission => currentMissionData?.thisMission ?? default;
 
-    public MissionData? currentMissionData;
+    /// <summary>The record offered or started; set only by <see cref="Offer"/> and <see cref="SetAreaMission"/>.</summary>
+    public MissionData? currentMissionData { get; private set; }
 
-    /// <summary>The record offered or started last; null after a scene load.</summary>
-    public MissionData? previousMissionData;
+    /// <summary>The record offered or started last, street jobs aside; null after a scene load.</summary>
+    public MissionData? previousMissionData { get; private set; }
 
     /// <summary>The running offer countdown.</summary>
     public RoutineHandle? routine;
@@ -137,10 +138,24 @@ public sealed class MainMissionManager : Behaviour
         int next = same ? i + 2 : i + 1;
         store.SetInt(StoreKeys.CurrentMission, next >= count ? 0 : next);
 
-        int j = store.GetInt(StoreKeys.CurrentMission, 0);
-        currentMissionData = previousMissionData = missionData[j];
-        _currentMission = currentMissionData.thisMission;
+        Offer(missionData[store.GetInt(StoreKeys.CurrentMission, 0)]);
+    }
+
+    /// <summary>Makes <paramref name="record"/> the current mission and shows its offer popup.</summary>
+    public void Offer(MissionData record)
+    {
+        currentMissionData = previousMissionData = record;
         _missionNotificationPanel?.SetActive(true);
+    }
+
+    /// <summary>
+    /// A mission area's record becomes the current mission, with no offer. A street job is not of the offer
+    /// rotation: the next offer stays the one it would have been.
+    /// </summary>
+    public void SetAreaMission(MissionData record)
+    {
+        currentMissionData = record;
+        if (!record.StreetJob) previousMissionData = record;
     }
 
     // --- a mission's run ---
@@ -289,7 +304,7 @@ public sealed class MainMissionManager : Behaviour
     }
 
     /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>
-    public void restartScene() => World.Scenes.Load(2);
+    public void restartScene() => World.Scenes.Load(SceneIndex.GamePlay);
 
     public void missionarea() => UIManager.Instance?.missionArea?.SetActive(true);
 

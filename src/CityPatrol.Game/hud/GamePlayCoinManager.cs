@@ -63,10 +63,9 @@ public sealed class GamePlayCoinManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Pays the current mission's reward and counts it up; called by the win screen.</summary>
-    public void coinChange()
+    /// <summary>Pays the won mission's reward and counts it up; called by the win screen.</summary>
+    public void coinChange(MissionData? data)
     {
-        var data = MainMissionManager.Instance?.currentMissionData;
         newbonus = data?.BonusReward ?? 0;
         newtimeCoin = data?.TimeBonus ?? 0;
         newtotal = newbonus + newtimeCoin;

@@ -121,7 +121,13 @@ public sealed partial class UIManager
     private int _resultRun;
     private bool _pauseHiddenForResult;
 
-    /// <summary>How a mission script reports its end: 0 win, 1 failure, 2 win without the banner. One per run.</summary>
+    /// <summary>The mission whose result was taken last: its kind names the result events, its reward is paid.</summary>
+    public MissionData? ResultMission { get; private set; }
+
+    /// <summary>
+    /// How a mission script reports its end: <see cref="ResultWin"/>, <see cref="ResultFail"/> or
+    /// <see cref="ResultWinNoBanner"/>. One per run.
+    /// </summary>
     public void oncomplete(int result)
     {
         if (!TakeResult())
@@ -129,7 +135,7 @@ public sealed partial class UIManager
             World.Log.Info("oncomplete : a result is already in for this run, " + result + " ignored");
             return;
         }
-        Complete(result, _resultRun);
+        Complete(result, _resultRun, ResultMission);
     }
 
     /// <summary>
@@ -141,6 +147,7 @@ public sealed partial class UIManager
         if (ResultUp) return false;
         ResultUp = true;
         _resultRun++;
+        ResultMission = MainMissionManager.Instance?.currentMissionData;
         if (MainMissionManager.Instance?.go is { IsAlive: true } mission)
             foreach (var script in mission.GetComponentsInChildren<Missions.MissionScript>(includeInactive: true)) script.EndByResult();
         // A catch's freeze or a pause must not hold the result screens, whose count-up and buttons run on game time.
@@ -186,7 +193,7 @@ public sealed partial class UIManager
     }
 
     // Real time: a pause does not hold the banner.
-    private async void Complete(int result, int run)
+    private async void Complete(int result, int run, MissionData? mission)
     {
         try
         {
@@ -208,8 +215,8 @@ public sealed partial class UIManager
             flashScene?.GameObject.SetActive(true);
             ManageAudioCarArr();
 
-            if (result == ResultFail) failAction();
-            else winAction();
+            if (result == ResultFail) failAction(mission);
+            else winAction(mission);
         }
         catch (Exception ex)
         {
@@ -217,7 +224,7 @@ public sealed partial class UIManager
         }
     }
 
-    private static bool StreetJobRunning => StaticVariables.IsMissionPlaying && MainMissionManager.Instance?.currentMissionData is { StreetJob: true };
+    private static bool StreetJobRunning(MissionData? mission) => StaticVariables.IsMissionPlaying && mission is { StreetJob: true };
 
     public void ManageMissionCompleteUI(bool isWin)
     {
@@ -225,11 +232,11 @@ public sealed partial class UIManager
         MissionFailPanel?.SetActive(!isWin);
     }
 
-    public void winAction()
+    public void winAction(MissionData? mission)
     {
-        var kind = MainMissionManager.Instance?._currentMission ?? default;
+        var kind = mission?.thisMission ?? default;
         // A street job (the river reached during one) is no mission kind: no result event for it.
-        if (!StreetJobRunning)
+        if (!StreetJobRunning(mission))
         {
             Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
                 MissionAnalytics.ProgressionName(kind));
@@ -242,18 +249,18 @@ public sealed partial class UIManager
         GamePlayCoinManager.instance?.resetValus();
         winPanel?.SetActive(true);
         flashScene?.GameObject.SetActive(false);
-        changeCoin(_resultRun);
+        changeCoin(_resultRun, mission);
         foreach (var source in audiocar)
             if (source is { IsAlive: true }) source.Mute = true;
     }
 
     /// <summary>The win screen's coin count-up starts a real second after the screen, unless the screen was left.</summary>
-    private async void changeCoin(int run)
+    private async void changeCoin(int run, MissionData? mission)
     {
         try
         {
             await Delay(CoinCountDelayMs);
-            if (run == _resultRun && ResultUp) GamePlayCoinManager.instance?.coinChange();
+            if (run == _resultRun && ResultUp) GamePlayCoinManager.instance?.coinChange(mission);
         }
         catch (Exception ex)
         {
@@ -261,10 +268,10 @@ public sealed partial class UIManager
         }
     }
 
-    public void failAction()
+    public void failAction(MissionData? mission)
     {
-        var kind = MainMissionManager.Instance?._currentMission ?? default;
-        if (!StreetJobRunning)
+        var kind = mission?.thisMission ?? default;
+        if (!StreetJobRunning(mission))
         {
             Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
                 MissionAnalytics.ProgressionName(kind));

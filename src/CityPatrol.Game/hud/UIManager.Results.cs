@@ -10,7 +10,6 @@ namespace CityPatrol.Game.Hud;
 public sealed partial class UIManager
 {
     public const float HomeFillSeconds = 5f;
-    public const int MenuScene = 1;
 
     public GameObject? miniMapObj;
     public MinimapCamera? minimapCamera;
@@ -71,7 +70,7 @@ public sealed partial class UIManager
         else
         {
             World.Clock.TimeScale = 1f;
-            World.Scenes.Load(MenuScene);
+            World.Scenes.Load(SceneIndex.Menu);
         }
     }
 

@@ -143,21 +143,13 @@ public sealed partial class UIManager : Behaviour
 
     public void sirenOn()
     {
-        if (GameManager.Instance is { } gm)
-        {
-            // The registered police lights (gm.policeLights) start flashing here once they can.
-            gm.audioManager?.Siren(true);
-        }
+        GameManager.Instance?.audioManager?.Siren(true);
         sirenCanvas?.SetActive(true);
     }
 
     public void sirenOFF()
     {
-        if (GameManager.Instance is { } gm)
-        {
-            // The registered police lights stop here once they can.
-            gm.audioManager?.stopSiren();
-        }
+        GameManager.Instance?.audioManager?.stopSiren();
         sirenCanvas?.SetActive(false);
     }
 

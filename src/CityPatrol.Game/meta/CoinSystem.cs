@@ -66,7 +66,6 @@ public sealed class CoinSystem : Behaviour
     /// <summary>A coin reward with its fly-in: the balance changes a second later.</summary>
     public void ainmCoin(int coins)
     {
-        // The menu audio's coin sound plays here once the menu has its audio manager.
         coinsMove?.SetActive(true);
         StartRoutine(deactiveCoins(coins));
     }

@@ -67,7 +67,7 @@ public abstract class MissionScript : Behaviour
     /// <summary>The key written on the first win; none for scripts that keep no record.</summary>
     protected virtual string? WinKey => null;
 
-    /// <summary>The result the win hands to the result screens: with the banner (0) or straight on (2).</summary>
+    /// <summary>The result the win hands to the result screens: with the banner or straight on (<see cref="UIManager.ResultWinNoBanner"/>).</summary>
     protected virtual int WinResult => UIManager.ResultWin;
 
     public float remainingtime
@@ -312,7 +312,7 @@ public abstract class MissionScript : Behaviour
     }
 
     /// <summary>
-    /// Hands the result to the result screens (0 win, 1 failure, 2 win without the banner). The first result of
+    /// Hands the result (one of UIManager's result codes) to the result screens. The first result of
     /// the run is taken and ends this script; any later one is ignored and pays nothing.
     /// </summary>
     protected void ReportResult(int result) => UIManager.Instance?.oncomplete(result);

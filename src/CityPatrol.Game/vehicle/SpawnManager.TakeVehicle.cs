@@ -174,7 +174,6 @@ public sealed partial class SpawnManager
     public void carTechSet()
     {
         CarController = _Player?.GetComponent<VehicleController>();
-        // The car-shadow effect of the vehicle is enabled here once it exists.
         PathAgent = RouteOf(_Player)?.GameObject;
         PathAgent?.SetActive(true);
     }

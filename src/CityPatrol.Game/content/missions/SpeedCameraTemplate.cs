@@ -143,7 +143,7 @@ public static class SpeedCameraTemplate
     {
         var box = area.CreateChild(StopBoxName);
         box.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        float w = StopBoxHalfWidth * 2f, l = StopBoxHalfLength * 2f, line = 0.25f;
+        float w = StopBoxHalfWidth * 2f, l = StopBoxHalfLength * 2f, line = 0.35f;
         var paint = new MeshBuilder(StopBoxName)
             .AddBox(new Vector3(line, 0.02f, l), Color.White, Matrix4x4.CreateTranslation(-StopBoxHalfWidth + line / 2f, 0f, 0f))
             .AddBox(new Vector3(line, 0.02f, l), Color.White, Matrix4x4.CreateTranslation(StopBoxHalfWidth - line / 2f, 0f, 0f))
@@ -155,7 +155,7 @@ public static class SpeedCameraTemplate
         fill.AddComponent(new MeshRenderer
         {
             Mesh = MeshBuilder.Plane(new Vector2(w - 2f * line, l - 2f * line), Color.White),
-            Material = new Material("RadarStopFill", accent.WithAlpha(0.3f)) { Unlit = true, Transparent = true },
+            Material = new Material("RadarStopFill", accent.WithAlpha(0.4f)) { Unlit = true, Transparent = true },
         });
     }
 
