@@ -159,6 +159,18 @@ public sealed class ParkingFineTests
         Assert.False(host.Find(ParkingFineHud.CorrectPanelName)!.ActiveInHierarchy);
         run.Scan();
         Assert.Equal(2, run.Script.remCar);
+
+        // And back from a car not checked yet straight to a checked one: no scan button left over its verdict.
+        var third = run.Car("ParkedCar3");
+        Assert.True(run.WalkTo(new Vector3(third.Transform.Position.X, 0f, run.Script.PoliceManPos!.Position.Z)));
+        run.Face(third);
+        Assert.True(host.RunUntil(() => run.Script.target == third, 1));
+        Assert.True(host.Find(ParkingFineHud.ScanButtonName)!.ActiveInHierarchy);
+        Assert.True(run.WalkTo(new Vector3(next.Transform.Position.X, 0f, run.Script.PoliceManPos!.Position.Z)));
+        run.Face(next);
+        Assert.True(host.RunUntil(() => run.Script.target == next, 1));
+        Assert.True(host.Find(ParkingFineHud.CorrectPanelName)!.ActiveInHierarchy);
+        Assert.False(host.Find(ParkingFineHud.ScanButtonName)!.ActiveInHierarchy, "the scan button stands over a checked car's verdict");
     }
 
     [Fact]

@@ -87,6 +87,8 @@ public sealed class ParkingCarCheck : Behaviour
         switch (mission?.StateOf(mission.target) ?? MissionManager10.NotScanned)
         {
             case MissionManager10.Handled:
+                // Come straight from a car not checked yet, its scan button would stay over this verdict.
+                scanButton?.SetActive(false);
                 Background(SpriteCorrect);
                 Show(texts, TextCorrect);
                 CorrectCarPanel?.SetActive(true);
