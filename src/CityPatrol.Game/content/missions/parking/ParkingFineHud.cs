@@ -136,7 +136,8 @@ public static class ParkingFineHud
             shortcut: FineAction, keyHint: "F", fontSize: 22f);
         var warn = UiKit.Button(panel, WarnButton(kind), "WARN", UIAnchor.Center, Vector2.Zero, new Vector2(106f, 66f), Palette.Warning,
             shortcut: WarnAction, keyHint: "Q", fontSize: 22f);
-        var tow = UiKit.Button(panel, TowButton(kind), "FINE +\nTOW", UIAnchor.Right, new Vector2(0f, 0f), new Vector2(106f, 66f),
+        // The short word on top: the key chip in the corner would cover the end of a longer first line.
+        var tow = UiKit.Button(panel, TowButton(kind), "FINE\n+ TOW", UIAnchor.Right, new Vector2(0f, 0f), new Vector2(106f, 66f),
             Palette.PoliceBlue, shortcut: TowAction, keyHint: "X", fontSize: 19f);
         return new DecisionButtons(panel, fine, warn, tow);
     }
