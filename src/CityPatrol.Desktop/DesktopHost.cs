@@ -18,7 +18,7 @@ public static class DesktopHost
     /// </summary>
     private const double BenchWarmupSeconds = 6.0;
 
-    /// <summary>Parses <paramref name="args"/> and runs <paramref name="game"/>; returns the process exit code.</summary>
+    /// <summary>Parses <paramref name="args"/> and runs the game <paramref name="makeGame"/> builds for the options; returns the process exit code.</summary>
     internal static int Run(Func<DesktopOptions, IGameDefinition> makeGame, string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);

@@ -4,8 +4,6 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using Raylib_cs;
 using Camera = CityPatrol.Engine.Rendering.Camera;
-using Color = Raylib_cs.Color;
-using EngineColor = CityPatrol.Engine.Rendering.Color;
 using Material = CityPatrol.Engine.Rendering.Material;
 
 namespace CityPatrol.Desktop;

@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Hosting;
-using Xunit;
 
 namespace CityPatrol.Engine.Tests;
 

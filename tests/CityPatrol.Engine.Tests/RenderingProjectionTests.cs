@@ -1,7 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Engine.Scenes;
 
 namespace CityPatrol.Engine.Tests;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;

@@ -8,8 +8,6 @@ using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

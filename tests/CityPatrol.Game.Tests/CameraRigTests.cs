@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityPatrol.Engine.Rendering;
 using CityPatrol.Game.Platform.Cameras;
 
 namespace CityPatrol.Game.Tests;

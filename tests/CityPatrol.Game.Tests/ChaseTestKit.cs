@@ -4,7 +4,6 @@ using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Vehicles;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;

@@ -3,7 +3,6 @@ using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
 
 namespace CityPatrol.Game.Tests;
 

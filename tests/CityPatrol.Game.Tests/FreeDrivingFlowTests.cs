@@ -5,7 +5,6 @@ using CityPatrol.Game.City;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,7 +2,6 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Vehicles;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,7 +3,6 @@ using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
 

@@ -1,7 +1,6 @@
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Input;
-using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;

@@ -3,7 +3,6 @@ using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Tests;
 

@@ -4,7 +4,6 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Tests;
 

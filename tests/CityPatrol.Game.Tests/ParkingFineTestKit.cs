@@ -5,7 +5,6 @@ using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content.Missions.Parking;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Officer;
 
 namespace CityPatrol.Game.Tests;
 

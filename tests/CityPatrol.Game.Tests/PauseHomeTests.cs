@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Input;
-using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;

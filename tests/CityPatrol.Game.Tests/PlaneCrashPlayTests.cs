@@ -1,6 +1,5 @@
 using System.Numerics;
 using CityPatrol.Game.Content.Missions;
-using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;

@@ -7,7 +7,6 @@ using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -4,7 +4,6 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Officer;
 using CityPatrol.Game.Vehicle;
 

@@ -3,7 +3,6 @@ using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,7 +3,6 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Traffic;
 

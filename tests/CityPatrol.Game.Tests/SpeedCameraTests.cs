@@ -11,7 +11,6 @@ using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;

@@ -1,4 +1,3 @@
-using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;

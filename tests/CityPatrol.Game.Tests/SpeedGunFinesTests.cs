@@ -1,7 +1,5 @@
-using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;

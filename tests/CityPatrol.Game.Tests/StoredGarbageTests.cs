@@ -1,7 +1,6 @@
 using System.Globalization;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Storage;
-using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;

@@ -5,8 +5,6 @@ using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
-using CityPatrol.Game.Monetisation;
 using CityPatrol.Game.Platform.Ads;
 using CityPatrol.Game.Platform.Analytics;
 using Xunit.Abstractions;

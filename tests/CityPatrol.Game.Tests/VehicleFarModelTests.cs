@@ -1,6 +1,5 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Vehicles;
 
 namespace CityPatrol.Game.Tests;

@@ -5,7 +5,6 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Core;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

@@ -81,7 +81,7 @@ internal static class SynthKit
 
     public static double Smooth(double x) => x * x * (3 - 2 * x);
 
-    /// <summary>Values that wander smoothly: <paramref name="count"/> random points eased between, wrapping around.</summary>
+    /// <summary>Values that wander smoothly: the random <paramref name="points"/> eased between, wrapping around.</summary>
     public static float Wander(float[] points, double position)
     {
         int n = points.Length;

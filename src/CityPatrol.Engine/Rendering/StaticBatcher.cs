@@ -1,4 +1,3 @@
-using System.Numerics;
 using CityPatrol.Engine.Scenes;
 
 namespace CityPatrol.Engine.Rendering;

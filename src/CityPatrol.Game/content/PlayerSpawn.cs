@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Hosting;
-using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.UI;

@@ -1,8 +1,6 @@
-using System.Collections;
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Vehicles;

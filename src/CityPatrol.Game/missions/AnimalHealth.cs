@@ -2,7 +2,6 @@ using System.Collections;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Missions;
 

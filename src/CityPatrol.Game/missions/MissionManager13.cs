@@ -1,5 +1,3 @@
-using CityPatrol.Engine.Scenes;
-
 namespace CityPatrol.Game.Missions;
 
 /// <summary>

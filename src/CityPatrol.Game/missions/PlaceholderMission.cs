@@ -1,6 +1,5 @@
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Missions;
 

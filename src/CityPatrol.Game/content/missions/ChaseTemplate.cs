@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;

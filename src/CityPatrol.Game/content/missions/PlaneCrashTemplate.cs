@@ -7,7 +7,6 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 

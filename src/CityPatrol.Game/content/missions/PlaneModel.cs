@@ -1,7 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content.Missions;
 

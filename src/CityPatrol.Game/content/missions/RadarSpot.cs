@@ -35,18 +35,18 @@ public readonly record struct RadarSpot(Vector3 Stop, Vector3 Park, Vector3 Trav
     /// <summary>How far beside the player's line a spot still counts as straight ahead (the next lane over).</summary>
     public const float AheadSideways = 4.5f;
 
-    /// <summary>
-    /// The spot on a street between two crossroads (so traffic comes from every side) with the pavement clear of
-    /// lamps, trees, benches and buildings. Straight down the road the player faces, when a spot lies there, so that
-    /// the drive is plain; otherwise the one nearest to <paramref name="preferredDistance"/> metres from
-    /// <paramref name="from"/>. Null when the city has no such street.
-    /// </summary>
     /// <summary>How many of the best spots by the straight distance are weighed by their road route.</summary>
     public const int RouteCandidates = 80;
 
     /// <summary>What each metre the route runs longer than the straight way counts against a spot, in metres of the preferred distance.</summary>
     public const float DetourWeight = 4f;
 
+    /// <summary>
+    /// The spot on a street between two crossroads (so traffic comes from every side) with the pavement clear of
+    /// lamps, trees, benches and buildings. Straight down the road the player faces, when a spot lies there, so that
+    /// the drive is plain; otherwise the one nearest to <paramref name="preferredDistance"/> metres from
+    /// <paramref name="from"/>. Null when the city has no such street.
+    /// </summary>
     /// <param name="navigation">When given, the road route from <paramref name="from"/> decides among the nearest candidates, so the
     /// drive does not loop round blocks to come at the spot the way its lane runs.</param>
     public static RadarSpot? Pick(CityLayout city, PhysicsWorld physics, Vector3 from, float preferredDistance, Vector3? heading = null,

@@ -4,7 +4,6 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Platform.Vehicles;

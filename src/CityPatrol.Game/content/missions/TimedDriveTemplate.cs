@@ -23,9 +23,10 @@ public static class TimedDriveTemplate
     public const float PaceMetresPerSecond = 10f;
     public const float SpareSeconds = 20f;
 
-    /// <summary>The target and the mission time for a drive from <paramref name="from"/>.</summary>
+    /// <summary>The target of a drive and its mission time.</summary>
     public readonly record struct Plan(Vector3 Target, float Seconds);
 
+    /// <summary>The target and the mission time for a drive from <paramref name="from"/>.</summary>
     public static Plan PlanFrom(World world, Vector3 from)
     {
         if (CityMap.Of(world)?.Layout is not { } city) return new Plan(from - Vector3.UnitZ * 200f, 60f);

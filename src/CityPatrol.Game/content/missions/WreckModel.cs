@@ -2,7 +2,6 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content.Missions;
 
