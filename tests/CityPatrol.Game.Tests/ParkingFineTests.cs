@@ -134,6 +134,13 @@ public sealed class ParkingFineTests
         host.Advance(0.5);
         Assert.True(host.Find(ParkingFineHud.CorrectPanelName)!.ActiveInHierarchy, "a handled car does not show as handled");
         Assert.False(fine.GameObject.ActiveInHierarchy);
+        // Fined, it is dealt with, not parked correctly; the correct car next to it still reads as correct.
+        Assert.True(host.Find(ParkingFineHud.DealtWithTextName)!.ActiveInHierarchy, "a fined car reads as anything but dealt with");
+        Assert.False(host.Find("TextCorrect")!.ActiveInHierarchy, "a fined car reads as parked correctly");
+        run.Target(run.Car("ParkedCar1"));
+        host.Advance(0.5);
+        Assert.True(host.Find("TextCorrect")!.ActiveInHierarchy);
+        Assert.False(host.Find(ParkingFineHud.DealtWithTextName)!.ActiveInHierarchy);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class ParkingCarCheck : Behaviour
     public const int TextCorrect = 1;
     public const int TextKindA = 2;
     public const int TextKindB = 3;
+    /// <summary>An illegally parked car fined or warned: done, but not "parked correctly".</summary>
+    public const int TextDealtWith = 4;
 
     public const int SpriteNotScanned = 0;
     public const int SpriteCorrect = 1;
@@ -90,7 +92,7 @@ public sealed class ParkingCarCheck : Behaviour
                 // Come straight from a car not checked yet, its scan button would stay over this verdict.
                 scanButton?.SetActive(false);
                 Background(SpriteCorrect);
-                Show(texts, TextCorrect);
+                Show(texts, HandledText(mission?.target));
                 CorrectCarPanel?.SetActive(true);
                 break;
             case MissionManager10.AwaitingDecision:
@@ -123,10 +125,13 @@ public sealed class ParkingCarCheck : Behaviour
         else
         {
             Background(SpriteCorrect);
-            Show(texts, TextCorrect);
+            Show(texts, handled ? HandledText(MissionManager10.instance?.target) : TextCorrect);
             CorrectCarPanel?.SetActive(true);
         }
     }
+
+    private static int HandledText(GameObject? car) =>
+        car is not null && MissionManager10.IsIncorrect(car.Name) ? TextDealtWith : TextCorrect;
 
     public void issueFine() => Decide();
 

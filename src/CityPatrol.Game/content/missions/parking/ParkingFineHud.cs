@@ -19,6 +19,7 @@ public static class ParkingFineHud
 {
     public const string ScanPanelName = "ScanPanel";
     public const string ScanButtonName = "ScanButton";
+    public const string DealtWithTextName = "TextDealtWith";
     public const string CorrectPanelName = "CorrectCarPanel";
     public const string FlashName = "ParkingFlash";
     public const string CountLabelName = "HandledCount";
@@ -82,6 +83,7 @@ public static class ParkingFineHud
             Line(body, "TextCorrect", "PARKED CORRECTLY", "Nothing to do here."),
             Line(body, "TextAcrossBays", "ILLEGAL: ACROSS TWO BAYS", "Choose: fine, warning or tow."),
             Line(body, "TextNoParking", "ILLEGAL: NO-PARKING BAY", "Choose: fine, warning or tow."),
+            Line(body, DealtWithTextName, "DEALT WITH", "This driver has had a ticket or a warning."),
         };
 
         var scanGo = UiKit.Element(body, ScanButtonName, UIAnchor.Bottom, new Vector2(0f, -12f), new Vector2(220f, 70f));
