@@ -4,6 +4,7 @@ using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Platform.Markers;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
@@ -124,6 +125,45 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         Begin(run2, empty);
         Assert.False(empty.isMissionStarted);
         StreetJobTestKit.AssertUnpaidWin(run2);
+    }
+
+    /// <summary>The HUD markers that follow the animals of the herd.</summary>
+    private static NavigationMarker[] AnimalMarkers(MissionRun run, MissionManager11 script) =>
+        run.Spawner.navigationMarkers!.Markers
+            .Where(m => m.Target.GameObject.IsAlive && script._Animals.Any(a => a is { IsAlive: true } && m.Target.Parent == a.Transform))
+            .ToArray();
+
+    [Fact]
+    public void The_animals_are_marked_on_the_HUD_while_the_hunt_is_on_and_a_downed_one_loses_its_marker()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        var markers = AnimalMarkers(run, script);
+        Assert.Equal(script._Animals.Length, markers.Length);
+        // Before the hunt the park's own marker leads there; the animals are not marked yet.
+        Assert.All(markers, m => Assert.False(m.Element.ActiveSelf));
+
+        Begin(run, script);
+        run.Host.Step(2);
+        markers = AnimalMarkers(run, script);
+        Assert.Equal(script._Animals.Length, markers.Length);
+        Assert.All(markers, m => Assert.True(m.Target.GameObject.ActiveInHierarchy));
+        Assert.Contains(markers, m => m.Element.ActiveSelf);
+
+        var downed = script._Animals[0]!;
+        var life = downed.GetComponent<AnimalHealth>()!;
+        while (!life.IsDown) life.damage();
+        run.Host.Step(2);
+        Assert.DoesNotContain(AnimalMarkers(run, script), m => m.Target.Parent == downed.Transform && m.Element.ActiveSelf);
+        Assert.True(run.Host.RunUntil(() => !downed.IsAlive, AnimalHealth.RemoveDelay + 0.1));
+        run.Host.Step(2);
+        Assert.Equal(script._Animals.Length - 1, AnimalMarkers(run, script).Length);
+        Assert.Equal(script._Animals.Length - 1, run.Spawner.navigationMarkers!.Markers.Count(m => m.Target.GameObject.Name == "AnimalMarker"));
+
+        // Once the hunt is over, the ones left are not marked.
+        script.failAction();
+        run.Host.Step(2);
+        Assert.All(AnimalMarkers(run, script), m => Assert.False(m.Element.ActiveSelf));
     }
 
     [Fact]

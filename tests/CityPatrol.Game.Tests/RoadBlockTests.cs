@@ -118,6 +118,46 @@ public sealed class RoadBlockTests
         Assert.True(f.TrafficOn, "the traffic stayed away after the mission");
     }
 
+    public enum FootEnd { Abort, Fail, Win }
+
+    [Theory]
+    [InlineData(FootEnd.Abort)]
+    [InlineData(FootEnd.Fail)]
+    [InlineData(FootEnd.Win)]
+    public void The_markers_measure_from_the_officer_on_foot_and_from_the_car_again_after(FootEnd end)
+    {
+        using var f = new Fixture();
+        var host = f.Run.Host;
+        var markers = f.Run.Spawner.navigationMarkers!;
+        var car = f.Run.Spawner._Player!;
+        var officer = f.Run.Spawner._PlayerCharacter!;
+        f.CarAt(0f);
+        Assert.True(host.RunUntil(() => officer.ActiveInHierarchy, MissionManager6.ArrivalWaitSeconds + 0.2), "no officer");
+        // The spot's marker read the metres from the parked car while the officer walked to it.
+        Assert.Same(officer.Transform, markers.Player);
+
+        switch (end)
+        {
+            case FootEnd.Abort:
+                host.Click(MissionScreens.AbortButtonName);
+                host.Step(2);
+                break;
+            case FootEnd.Fail:
+                f.Script.timer = 0f;
+                host.Step(2);
+                EmergencyTestKit.ContinueToFreeDriving(f.Run, won: false);
+                break;
+            case FootEnd.Win:
+                Assert.True(OfficerWalk.To(host, officer, f.Script.spikeplantLoc!.Transform.Position, 1f, 20, () => f.Script.HasPlanted));
+                Assert.True(host.RunUntil(() => f.Run.Shown(ResultScreens.WinPanelName), MissionManager6.ClosingSeconds + 0.5), "no win");
+                EmergencyTestKit.ContinueToFreeDriving(f.Run, won: true);
+                break;
+        }
+        Assert.False(f.Script.IsAlive);
+        Assert.Same(car.Transform, markers.Player);
+        Assert.False(officer.ActiveInHierarchy, "the officer stayed out after the mission");
+    }
+
     [Theory]
     [InlineData(40f, true)]
     [InlineData(60f, false)]

@@ -18,6 +18,16 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
     public const int EscortTrafficAmount = 5;
     public const float EscortTrafficOffset = 40f;
 
+    /// <summary>
+    /// At the hand-back the car waits this long, or until the player draws up within <see cref="SetOffDistance"/>:
+    /// with a 50 m leash, a car leaving at once gets away from a player who takes two seconds to react.
+    /// </summary>
+    public const float SetOffSeconds = 3f;
+    public const float SetOffDistance = 18f;
+
+    /// <summary>The president's car has left its start.</summary>
+    public bool SetOff { get; private set; }
+
     private static MissionManager5? _instance;
 
     /// <summary>The running escort; the player's collision detector reaches it at the finish point.</summary>
@@ -102,7 +112,7 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
         ObjectivePanel?.SetActive(false);
         ShowAbort();
         EndIntroCamera();
-        if (presidentCar is { IsAlive: true } car) car.canControl = true;
+        After(SetOffSeconds, LeaveStart);
         checkpoint?.SetActive(true);
         marker?.SetActive(true);
         FuelSystem.Instance?.NosButtonCheck();
@@ -117,7 +127,15 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
     {
         if (!GameObject.ActiveInHierarchy || player is not { IsAlive: true } p || target is not { IsAlive: true } t) return;
         remainingDistance = Vector3.Distance(p.Transform.Position, t.Transform.Position);
+        if (!SetOff && distanceRemaning <= SetOffDistance) LeaveStart();
         if (distanceRemaning > _minDistance) failAction();
+    }
+
+    private void LeaveStart()
+    {
+        if (HasEnded || SetOff) return;
+        SetOff = true;
+        if (presidentCar is { IsAlive: true } car) car.canControl = true;
     }
 
     /// <summary>The distance shown, and its colour and warning by how far behind the player is.</summary>

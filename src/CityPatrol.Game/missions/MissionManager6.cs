@@ -42,6 +42,9 @@ public sealed class MissionManager6 : MissionScript
 
     private static MissionManager6? _instance;
 
+    // The markers were pointed at the officer on foot and must go back to the vehicle.
+    private bool _markersOnOfficer;
+
     /// <summary>The running road block, or nothing once its object is gone.</summary>
     public static MissionManager6? Instance
     {
@@ -113,6 +116,7 @@ public sealed class MissionManager6 : MissionScript
         if (ReferenceEquals(_instance, this)) _instance = null;
         // However the mission ended (abort, restart, its own fail, the river), the cleared traffic comes back.
         LetTrafficBack();
+        ReturnMarkers();
     }
 
     protected override void OnFirstFrame()
@@ -188,6 +192,12 @@ public sealed class MissionManager6 : MissionScript
         }
         spawner?.SetPoliceCharacter(true);
         if (spawner?.TPSCameraScript is { IsAlive: true } rig && officer is not null) rig.SetTarget(officer.Transform);
+        // The markers' metres are the walker's now, not the parked car's.
+        if (officer is { IsAlive: true })
+        {
+            spawner?.navigationMarkers?.SetPlayer(officer.Transform);
+            _markersOnOfficer = true;
+        }
         UIManager.Instance?.enableTpsUI();
 
         spikeplantLoc?.SetActive(true);
@@ -260,6 +270,13 @@ public sealed class MissionManager6 : MissionScript
         if (Traffic is not { } traffic) return;
         traffic.DisableAllTraffic();
         ClearedTraffic = true;
+    }
+
+    private void ReturnMarkers()
+    {
+        if (!_markersOnOfficer) return;
+        _markersOnOfficer = false;
+        if (SpawnManager.instance is { _Player: { IsAlive: true } car } spawner) spawner.navigationMarkers?.SetPlayer(car.Transform);
     }
 
     private void LetTrafficBack()

@@ -7,6 +7,7 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -30,6 +31,10 @@ public static class AnimalHuntTemplate
 
     /// <summary>The animals keep this far inside the park's lot, off the pavement and the road.</summary>
     public const float GroundMargin = 5f;
+
+    /// <summary>The animals' HUD markers: their tint and how high above the ground they hang.</summary>
+    public static readonly Color MarkerTint = Color.FromHex("#E8893A");
+    public const float MarkerHeight = 3f;
 
     /// <summary>Seconds per animal on top of the drive: two or three runs at each, round the park's trees and benches.</summary>
     public const float SecondsPerAnimal = 45f;
@@ -121,6 +126,10 @@ public static class AnimalHuntTemplate
         });
         var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar });
         life.animalHealth = health;
+        var mark = go.CreateChild("AnimalMarker");
+        SpawnManager.instance?.navigationMarkers?.Register(mark.Transform, MarkerTint, null, new Vector3(0f, MarkerHeight, 0f));
+        mark.SetActive(false);
+        go.AddComponent(new HuntMarker { marker = mark, life = life });
         go.AddComponent(new AnimalMovement
         {
             wanderRadius = WanderRadius,

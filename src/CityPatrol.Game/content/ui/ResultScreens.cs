@@ -107,7 +107,8 @@ public static class ResultScreens
     {
         UiKit.Text(card, name + "Caption", caption, size * 0.75f, UIAnchor.TopLeft, new Vector2(60f, y), new Vector2(300f, 52f), TextAlign.Left,
             Palette.TextDim);
-        return UiKit.Text(card, name, "0", size, UIAnchor.Top, new Vector2(60f, y), new Vector2(240f, 52f), TextAlign.Right, Palette.Gold);
+        // Right-aligned short of the x2 button beside the total, which a four-figure total ran under.
+        return UiKit.Text(card, name, "0", size, UIAnchor.Top, new Vector2(40f, y), new Vector2(240f, 52f), TextAlign.Right, Palette.Gold);
     }
 
     // Named by their screen ("WinContinue", "FailHome"...), so that each can be told apart.
