@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Platform.Markers;
 
@@ -74,6 +75,24 @@ public class OnScreenMarkerTests
             foreach (var (m, r) in rects)
                 Assert.False(Overlap(r, w), $"{m.DistanceLabel.Text} at {r} under {panel.GameObject.Name} {w}");
         }
+    }
+
+    [Theory]
+    [InlineData(StreetJobs.TimedDriveArea, MissionKit.PanelName)]
+    [InlineData(StreetJobs.SpeedGunChaseArea, MissionKit.PanelName)]
+    [InlineData(StreetJobs.SpeedGunChaseArea, SpeedGunChaseTemplate.ChaseBarName)]
+    public void A_missions_own_panels_are_kept_clear_while_it_runs_and_let_go_after(int area, string panel)
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        var job = StreetJobTestKit.StartFromArea(run, area);
+        var markers = run.Host.Find<NavigationMarkers>()!;
+        var rect = job.GetComponentsInChildren<UIRect>(includeInactive: true).Single(r => r.GameObject.Name == panel);
+        Assert.Contains(rect, markers.KeepClear);
+
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 10), "no abort button");
+        run.Host.Click(MissionScreens.AbortButtonName);
+        run.Host.Step(2);
+        Assert.DoesNotContain(markers.KeepClear, p => !p.IsAlive);
     }
 
     // In window pixels: the icon, and the distance's text under it (about its own width, not its label's box).

@@ -61,9 +61,10 @@ public sealed class PauseScreen : Behaviour
         // Dark and opaque enough to read over the briefing, the refuel screen or a result screen as well as the city.
         var panel = UiKit.Stretch(canvas, PausePanelName);
         panel.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.8f) });
-        var box = UiKit.Panel(panel, "PauseBox", UIAnchor.Center, Vector2.Zero, new Vector2(420f, 260f), Palette.Panel.WithAlpha(1f));
+        // Tall enough to hold the mission's skip or the free drive's restart and the home button below Resume.
+        var box = UiKit.Panel(panel, "PauseBox", UIAnchor.Center, new Vector2(0f, 90f), new Vector2(420f, 460f), Palette.Panel.WithAlpha(1f));
         UiKit.Text(box.GameObject, "PauseTitle", "PAUSED", 44f, UIAnchor.Top, new Vector2(0f, 28f), new Vector2(380f, 60f));
-        var resume = UiKit.Button(box.GameObject, ResumeButtonName, "Resume", UIAnchor.Bottom, new Vector2(0f, -32f),
+        var resume = UiKit.Button(box.GameObject, ResumeButtonName, "Resume", UIAnchor.Center, new Vector2(0f, -30f),
             new Vector2(300f, 76f), Palette.Success, shortcut: pauseAction, keyHint: "Esc", fontSize: 32f);
         resume.OnClick.AddListener(screen.OnResumePressed);
         // Below the mission's skip or the free drive's restart. Backspace reaches it when no skip button takes the key.

@@ -49,6 +49,8 @@ public static class MissionKit
         var distance = UiKit.Text(panel, DistanceLabelName, "", 30f, UIAnchor.Right, new Vector2(-24f, 8f), new Vector2(200f, 40f), TextAlign.Right);
         var info = UiKit.Text(panel, InfoLabelName, "", 22f, UIAnchor.Center, new Vector2(0f, 8f), new Vector2(180f, 40f), color: Palette.Gold);
         panel.SetActive(false);
+        // A target straight ahead and far off sits at the panel's height: its marker comes out from under it.
+        UI.MarkerClearance.Keep(canvas.World, panel.GetComponent<UIRect>());
         return new MissionHud(panel, time, distance, info);
     }
 

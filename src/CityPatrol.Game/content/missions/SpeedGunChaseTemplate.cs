@@ -45,6 +45,8 @@ public static class SpeedGunChaseTemplate
         hud.Panel.SetActive(true);
         var bar = UiKit.Panel(canvas, ChaseBarName, UIAnchor.Top, new Vector2(0f, 196f), new Vector2(540f, 54f), Palette.Panel);
         bar.RaycastTarget = false;
+        // The suspect far ahead sits at the bar's height: his marker comes out from under it.
+        UI.MarkerClearance.Keep(world, bar.GetComponent<UIRect>());
         UiKit.Text(bar.GameObject, "ChaseBarCaption", "KEEP UP WITH THE SUSPECT", 16f, UIAnchor.Top, new Vector2(0f, 4f), new Vector2(520f, 20f),
             color: Palette.TextDim);
         var fill = UiKit.Bar(bar.GameObject, "ChaseBarFill", UIAnchor.Bottom, new Vector2(0f, -10f), new Vector2(500f, 16f), Palette.PoliceRed,

@@ -16,6 +16,12 @@ public static class MarkerClearance
         FuelScreens.NosGaugeName, MissionScreens.PopupName,
     ];
 
+    /// <summary>A panel built after the HUD (a mission's own) that markers keep clear of while it lives.</summary>
+    public static void Keep(World world, UIRect? panel)
+    {
+        if (panel is not null && world.FindObjectOfType<NavigationMarkers>(includeInactive: true) is { } markers) markers.KeepClear.Add(panel);
+    }
+
     /// <summary>Run once the HUD is built.</summary>
     public static void Apply(World world)
     {

@@ -175,6 +175,8 @@ public sealed class NavigationMarkers : Behaviour
     {
         float scale = _canvas?.ScaleFactor ?? 1f;
         _clear.Clear();
+        // Panels of a mission that has gone go with it.
+        KeepClear.RemoveAll(p => !p.IsAlive);
         foreach (var panel in KeepClear)
         {
             if (!panel.IsAlive || !panel.GameObject.ActiveInHierarchy) continue;
