@@ -68,13 +68,13 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         var host = chase.Run.Host;
         var start = chase.Suspect.Transform.Position;
         host.Advance(MissionManager4.HeldSuspectMs / 1000.0 - 0.3);
-        Assert.False(chase.SuspectCar.canControl);
+        Assert.False(chase.FugitiveCar.canControl);
         Assert.True(chase.Suspect.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic);
         Assert.True(System.Numerics.Vector3.Distance(start, chase.Suspect.Transform.Position) < 0.5f, "the held suspect moved");
         Assert.True(chase.Script.objectivePanel!.ActiveSelf);
 
         host.Advance(0.6);
-        Assert.True(chase.SuspectCar.canControl);
+        Assert.True(chase.FugitiveCar.canControl);
         Assert.False(chase.Script.objectivePanel!.ActiveSelf);
         Assert.False(chase.Script.isMissionStarted);
         Assert.True(chase.PlayIntro());

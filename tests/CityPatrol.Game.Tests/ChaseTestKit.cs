@@ -23,8 +23,8 @@ internal sealed class ChaseRun : IDisposable
     public MissionRun Run { get; }
     public MissionManager4 Script { get; }
     public GameObject Suspect { get; }
-    public SuspectDriver Driver => Suspect.GetComponent<SuspectDriver>()!;
-    public VehicleController SuspectCar => Suspect.GetComponent<VehicleController>()!;
+    public FugitiveDriver Driver => Suspect.GetComponent<FugitiveDriver>()!;
+    public VehicleController FugitiveCar => Suspect.GetComponent<VehicleController>()!;
 
     /// <summary>Plays the intro out; false when control never came back.</summary>
     public bool PlayIntro() => Run.Host.RunUntil(() => Script.isMissionStarted, 12);

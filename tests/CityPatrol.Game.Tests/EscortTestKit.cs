@@ -24,7 +24,7 @@ internal sealed class EscortRun : IDisposable
     public MissionRun Run { get; }
     public MissionScript Script { get; }
     public GameObject Car { get; }
-    public SuspectDriver Driver => Car.GetComponent<SuspectDriver>()!;
+    public FugitiveDriver Driver => Car.GetComponent<FugitiveDriver>()!;
     public int Limit => Script is MissionManager9 van ? van._minDistance : ((MissionManager5)Script)._minDistance;
     public GameObject Warning => Script is MissionManager9 van ? van.KeepCloseObj! : ((MissionManager5)Script).keepCloseObj!;
 

@@ -25,7 +25,7 @@ public static class ChaseClosing
         var set = root.CreateChild(name);
         set.SetActive(false);
         set.AddComponent(new ClosingSet());
-        var stopped = SuspectCar.Display(set, StoppedCarName, model);
+        var stopped = FugitiveCar.Display(set, StoppedCarName, model);
         var smoke = stopped.CreateChild("Smoke");
         smoke.Transform.LocalPosition = new Vector3(0f, 1.1f, -1.5f);
         smoke.AddComponent(new ParticleEmitter

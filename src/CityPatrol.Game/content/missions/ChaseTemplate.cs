@@ -62,7 +62,7 @@ public static class ChaseSettings
 /// </summary>
 public static class ChaseTemplate
 {
-    public const string SuspectName = "SuspectCar";
+    public const string SuspectName = "FugitiveCar";
     public const string SuspectCardName = "SuspectCard";
     public const string PortraitName = "SuspectPortrait";
     public const string LifeBarName = "SuspectLife";
@@ -80,7 +80,7 @@ public static class ChaseTemplate
         var city = CityMap.Of(root.World)?.Layout;
         var route = new ChaseRoute(city, setting.Route, closed: true);
 
-        var suspect = SuspectCar.Create(root, SuspectName, setting.SuspectModel, route.Start, route.HeadingDegrees, route.Waypoints,
+        var suspect = FugitiveCar.Create(root, SuspectName, setting.SuspectModel, route.Start, route.HeadingDegrees, route.Waypoints,
             route.FirstWaypoint, loop: true, setting.CruiseKmh);
         var marker = MissionKit.Marker(suspect, "SuspectMarker", Vector3.Zero, accent, 3.2f);
         marker.Transform.LocalPosition = Vector3.Zero;

@@ -69,7 +69,7 @@ public static class EscortTemplate
         var end = route.End!.Value;
         var waypoints = route.Waypoints.Append(end).ToArray();
 
-        var car = SuspectCar.Create(root, setting.CarName, setting.CarModel, route.Start, route.HeadingDegrees, waypoints,
+        var car = FugitiveCar.Create(root, setting.CarName, setting.CarModel, route.Start, route.HeadingDegrees, waypoints,
             route.FirstWaypoint, loop: false, setting.CruiseKmh, tag: "Untagged");
         var marker = MissionKit.Marker(car, "EscortMarker", Vector3.Zero, accent, 3.2f);
         marker.Transform.LocalPosition = Vector3.Zero;

@@ -36,7 +36,7 @@ public static class MissionSetup
         start.Transform.LocalPosition = HelicopterStartOffset;
         var activator = managers.AddComponent(new HelicopterActivator { helicopter = heli, startPos = start.Transform });
 
-        if (world.FindObjectOfType<Hud.UIManager>(includeInactive: true) is { } hud) hud.randName = SuspectPortraits.Create();
+        if (world.FindObjectOfType<Hud.UIManager>(includeInactive: true) is { } hud) hud.randName = FugitivePortraits.Create();
 
         var screens = MissionScreens.Build(world);
         ResultScreens.Build(world);

@@ -23,7 +23,7 @@ public static class SpeedGunChaseTemplate
     public const string SuspectName = "Suspect";
 
     public const float PreferredDistance = 240f;
-    public const int SuspectCar = 2;
+    public const int FugitiveCar = 2;
     public const float SuspectKmh = 130f;
 
     /// <summary>The suspect's speed in the chase, km/h: a patrol car that keeps its foot down catches it.</summary>
@@ -62,7 +62,7 @@ public static class SpeedGunChaseTemplate
         var gun = SpeedGunView.Build<Vehicle.CameraRaycast1>(root, post.GunAt, post.AimAt, "CHASE");
         gun.FineTitle.Text = "SPEEDING - GIVE CHASE";
         gun.Count.Text = "1 SUSPECT";
-        var suspect = SpeedGunFinesTemplate.Speeder(world, root, post, SuspectCar, 0);
+        var suspect = SpeedGunFinesTemplate.Speeder(world, root, post, FugitiveCar, 0);
         suspect.Name = SuspectName;
         suspect.GetComponent<VehicleAI>()!.maxSpeed = SuspectKmh;
 
@@ -89,7 +89,7 @@ public static class SpeedGunChaseTemplate
             if (script.HasReachedPost && !script.IsChasing) hud.Info.Text = "READ THE SPEEDS";
         });
         script.ChaseStarted += () => hud.Info.Text = "CHASE HIM DOWN";
-        suspect.AddComponent(new SuspectFlight
+        suspect.AddComponent(new FugitiveFlight
         {
             mission = script, driver = suspect.GetComponent<VehicleAI>(), waypoints = Corners(world), chaseKmh = ChaseKmh,
         });

@@ -9,10 +9,10 @@ namespace CityPatrol.Game.Content.Missions;
 
 /// <summary>
 /// A mission's AI car: a catalogue model without its police light bar, tagged "Enemy" (and so without the
-/// player's collision detector), driven by the vehicle controller's AI along a <see cref="SuspectDriver"/> route.
+/// player's collision detector), driven by the vehicle controller's AI along a <see cref="FugitiveDriver"/> route.
 /// Model 1 is painted as a taxi, with its roof sign.
 /// </summary>
-public static class SuspectCar
+public static class FugitiveCar
 {
     public const string EnemyTag = "Enemy";
     public const int TaxiModel = 1;
@@ -29,7 +29,7 @@ public static class SuspectCar
             root.Tag = tag;
             Dress(root, model);
             root.AddComponent(new VehicleAI { cornerRadius = 8f, stuckTime = 2f });
-            root.AddComponent(new SuspectDriver
+            root.AddComponent(new FugitiveDriver
             {
                 waypoints = waypoints, firstWaypoint = firstWaypoint, loop = loop, cruiseKmh = cruiseKmh,
             });

@@ -10,7 +10,7 @@ namespace CityPatrol.Game.Content.Missions;
 /// The suspect's flight once the chase is on: by the roads from one far corner of the city to the next, at a
 /// speed the patrol car can match, never stopping while it runs.
 /// </summary>
-public sealed class SuspectFlight : Behaviour
+public sealed class FugitiveFlight : Behaviour
 {
     public MissionManager12? mission;
     public VehicleAI? driver;

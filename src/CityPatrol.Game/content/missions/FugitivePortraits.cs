@@ -6,7 +6,7 @@ namespace CityPatrol.Game.Content.Missions;
 /// The suspects' mugshots, drawn in code: a head and shoulders before the height lines of a booking wall, each
 /// suspect with their own skin, hair, beard or not, glasses or cap, and shirt.
 /// </summary>
-public static class SuspectPortraits
+public static class FugitivePortraits
 {
     public const int Size = 96;
 

@@ -15,7 +15,7 @@ namespace CityPatrol.Game.City;
 /// standing: pinned, the car's own AI backs out; still going nowhere after <see cref="rescueSeconds"/>, it is put
 /// back on the lane nearest to it and goes on. Needs a <see cref="VehicleAI"/> on the same object.
 /// </summary>
-public sealed class SuspectDriver : Behaviour
+public sealed class FugitiveDriver : Behaviour
 {
     /// <summary>Points on the roads, driven in order.</summary>
     public Vector3[] waypoints = [];
