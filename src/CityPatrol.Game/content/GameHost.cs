@@ -1,5 +1,5 @@
 using CityPatrol.Engine.Hosting;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -11,7 +11,7 @@ public static class GameHost
         MonetisationOptions? services = null)
     {
         // The game's statics outlive a world; every game started here begins from a clean slate.
-        Core.GameStatics.ResetAll();
+        Managers.GameStatics.ResetAll();
         return HeadlessHost.Start(new CityPatrolGame(services), scene, dataDir, configure);
     }
 }

@@ -1,8 +1,7 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Managers;
 
 namespace CityPatrol.Game.Missions;
 

@@ -226,7 +226,7 @@ public sealed class TowTruckController : Behaviour
         if (raycastObj is null || isHitWithAccidentedCar) return;
         var t = raycastObj.Transform;
         if (World.Physics.Raycast(t.Position, t.Forward, out var hit, raycastDistance, layerMask)
-            && hit.Collider.GameObject.CompareTag(Platform.Traffic.TrafficCarModels.Tag))
+            && hit.Collider.GameObject.CompareTag(Traffic.TrafficCarModels.Tag))
         {
             isHitWithAccidentedCar = true;
             OnRaycastHitWithAccidentedCar();

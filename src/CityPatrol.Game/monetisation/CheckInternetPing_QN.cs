@@ -1,6 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform;
+using CityPatrol.Game.Services;
 
 namespace CityPatrol.Game.Monetisation;
 

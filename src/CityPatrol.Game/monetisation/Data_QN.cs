@@ -2,7 +2,7 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Analytics;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Monetisation;

@@ -28,7 +28,7 @@ public static class MonetisationStatics
         CheckInternetPing_QN._instance = null;
         NewAdMob.Instance = null;
         NewAdMob.ClearClosedListeners();
-        Platform.Analytics.GameAnalytics.instance = null;
+        Services.Analytics.GameAnalytics.instance = null;
         Korvane.PrefListner.Reset();
     }
 }

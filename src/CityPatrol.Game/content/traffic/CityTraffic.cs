@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Missions;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Content.Traffic;
 

@@ -1,0 +1,16 @@
+namespace CityPatrol.Game.Missions;
+
+/// <summary>The speed gun of speed-gun fines.</summary>
+public sealed class CameraRaycast : SpeedGunRay
+{
+    public static CameraRaycast? Instance;
+
+    protected override ISpeedGunContacts? Mission => LiveMissions.MissionManager7;
+
+    protected override void OnWake() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
