@@ -39,7 +39,7 @@ internal sealed class FuelRun : IDisposable
 
     public VehicleController CallCar(int index = 0)
     {
-        Call(VehicleCallPanel.PageButtonNames[index >= VehicleCallPanel.FirstQuadIndex ? 2 : 0],
+        Call(VehicleCallPanel.PageButtonNames[index >= VehicleData.FirstQuadIndex ? 2 : 0],
             VehicleCallPanel.VehicleButtonName(VehicleType.Car, index));
         var car = Spawner._Player!.GetComponent<VehicleController>();
         Assert.NotNull(car);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Cameras;
@@ -88,6 +87,9 @@ public sealed class CameraMove : Behaviour
     public Camera? thisCamera;
     public Transform? target;
 
+    /// <summary>Asked at the first frame for what the player drives then (set where the camera is built): it becomes <see cref="target"/>.</summary>
+    public Func<GameObject?>? playerVehicle;
+
     // --- state, in degrees and world units ---
 
     /// <summary>Extra view rotation (pitch, heading, roll), returned to zero over time.</summary>
@@ -131,7 +133,7 @@ public sealed class CameraMove : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (SpawnManager.instance?._Player is { IsAlive: true } player) target = player.Transform;
+        if (playerVehicle?.Invoke() is { IsAlive: true } player) target = player.Transform;
         if (target is { GameObject.IsAlive: true } t) Begin(t);
     }
 

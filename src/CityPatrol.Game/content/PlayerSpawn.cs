@@ -63,6 +63,7 @@ public static class PlayerSpawn
         spawner.TPSCameraScript = onFoot;
         spawner.BikeCameraScript = bikeCam;
         spawner.CarCameraScript = carCam;
+        carCam.playerVehicle = () => SpawnManager.instance?._Player;
         screens.Markers.SetPlayer(officer.Transform);
         MarkPlaces(world, screens);
 

@@ -50,6 +50,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Beyond this distance from the main camera the wheels are not turned (nobody sees them), metres.</summary>
     public float wheelDetailDistance = 60f;
 
+    /// <summary>Beyond this distance the cars draw their far model, as every vehicle of the city does (0: always the near one).</summary>
+    public float farModelDistance;
+
     public float checkInterval = 0.25f;
     public int maxSpawnsPerCheck = 4;
 
@@ -265,7 +268,7 @@ public sealed class TrafficSystem : Behaviour
             _models ??= new TrafficCarModels
             {
                 Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
-                FarModelDistance = Content.Vehicles.VehicleFactory.FarModelDistance,
+                FarModelDistance = farModelDistance,
             };
             carTemplates.AddRange(_models.Templates());
         }

@@ -153,7 +153,7 @@ public sealed partial class SpawnManager
         }
         else
         {
-            bool car = index < Content.UI.VehicleCallPanel.FirstQuadIndex;
+            bool car = index < VehicleData.FirstQuadIndex;
             fb?.Event((car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile_") + index);
             ga?.NewAdEvent(received, video, "adSdk", car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile");
             startCar();
