@@ -27,6 +27,7 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
 
     /// <summary>The president's car has left its start.</summary>
     public bool SetOff { get; private set; }
+
     /// <summary>The running escort; the player's collision detector reaches it at the finish point.</summary>
     public static MissionManager5? Instance
     {

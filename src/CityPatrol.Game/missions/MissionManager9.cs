@@ -17,6 +17,7 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
     public const float IntroSeconds = 3.4f;
     public const int EscortTrafficAmount = 5;
     public const float EscortTrafficOffset = 40f;
+
     public static MissionManager9? Instance
     {
         get => Live(PerWorld.Get<MissionManager9>());

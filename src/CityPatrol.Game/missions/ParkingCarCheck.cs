@@ -24,6 +24,7 @@ public sealed class ParkingCarCheck : Behaviour
     public const int SpriteIllegal = 2;
 
     public const float RecheckDelay = 0.2f;
+
     public static ParkingCarCheck? Instance
     {
         get => PerWorld.Get<ParkingCarCheck>() is { IsAlive: true } live ? live : null;

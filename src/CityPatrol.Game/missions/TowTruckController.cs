@@ -27,6 +27,7 @@ public sealed class TowTruckController : Behaviour
     public const float GripSeconds = 2.5f;
     public const float PickSeconds = 0.5f;
     public const float FoldSeconds = 1f;
+
     public static TowTruckController? instance
     {
         get => PerWorld.Get<TowTruckController>() is { IsAlive: true } live ? live : null;
