@@ -1,12 +1,13 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
 /// <summary>The chased suspect's card: a portrait drawn at random from the HUD's mugshots, and a life bar.</summary>
 public sealed class EnemyIndication : Behaviour
 {
-    public static EnemyIndication? instance;
+    public static EnemyIndication? instance { get => PerWorld.Get<EnemyIndication>(); set => PerWorld.Set(value); }
 
     /// <summary>The suspect's portrait.</summary>
     public new Image? Name;

@@ -1,9 +1,11 @@
+using CityPatrol.Game.Vocabulary;
+
 namespace CityPatrol.Game.Missions;
 
 /// <summary>The speed gun of the speed-gun chase.</summary>
 public sealed class CameraRaycast1 : SpeedGunRay
 {
-    public static CameraRaycast1? Instance;
+    public static CameraRaycast1? Instance { get => PerWorld.Get<CameraRaycast1>(); set => PerWorld.Set(value); }
 
     protected override ISpeedGunContacts? Mission => LiveMissions.MissionManager12;
 

@@ -19,12 +19,10 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
     public const int EscortTrafficAmount = 5;
     public const float EscortTrafficOffset = 40f;
 
-    private static MissionManager9? _instance;
-
     public static MissionManager9? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager9>());
+        internal set => PerWorld.Set(value);
     }
 
     /// <summary>The most metres allowed from the van.</summary>
@@ -56,7 +54,7 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 
