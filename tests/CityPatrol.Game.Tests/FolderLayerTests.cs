@@ -23,8 +23,9 @@ public sealed class FolderLayerTests
         ["officer"],
         ["markers"],
         ["minimap"],
-        // The managers and the scripts they run still call one another.
-        ["vehicle", "hud", "missions", "monetisation", "managers"],
+        // The player's vehicle, the HUD, the ads and the managers of a play still call one another.
+        ["vehicle", "hud", "monetisation", "managers"],
+        ["missions"],
         ["content"],
     ];
 
@@ -101,6 +102,7 @@ public sealed class FolderLayerTests
         };
         Assert.Equal(
         [
+            "hud -> missions: hud/UIManager.cs uses Missions.MissionScript",
             "services/ads -> monetisation: services/ads/LocalAd.cs uses using CityPatrol.Game.Monetisation;",
             "vehicle/driving -> vehicle: vehicle/driving/X.cs uses using CityPatrol.Game.Vehicle;",
             "vocabulary -> managers: CityPatrol.Game.Vocabulary.GameState uses CityPatrol.Game.Managers.GameManager",
