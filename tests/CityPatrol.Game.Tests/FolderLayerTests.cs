@@ -152,11 +152,21 @@ public sealed class FolderLayerTests
     [InlineData("class A { string X = $\"{1}Hud.UIManager{{\"; string Y = @\"Hud.UIManager\"\"\"; }", null)]
     [InlineData("class A { string X = $\"{Hud.UIManager.Instance}\"; }", "hud")]
     [InlineData("class A { char Q = '\"'; object X = Hud.UIManager.Instance; }", "hud")]
-    public void The_sources_show_usings_and_qualified_names_outside_comments_and_text(string code, string? folder)
+    public void The_sources_show_usings_and_qualified_names_outside_comments_and_text(string code, string? folder) =>
+        Assert.Equal(folder is null ? [] : [folder], SourceUses("CityPatrol.Game.Traffic", code));
+
+    [Theory]
+    [InlineData("class A { object X = SpawnManager.instance; }", "vehicle")]
+    [InlineData("class A { int X = FuelSystem.RefuelPrice; }", "vehicle")]
+    [InlineData("class A { object X = VehicleController.Tag; object Y = this.SpawnManager; }", null)]
+    public void The_sources_show_a_parent_folders_types_named_bare(string code, string? folder) =>
+        Assert.Equal(folder is null ? [] : [folder], SourceUses("CityPatrol.Game.Vehicle.Driving", code));
+
+    private static List<string> SourceUses(string ns, string code)
     {
         var typeNames = new HashSet<string>(Game.GetTypes().Select(t => t.FullName!.Replace('+', '.')));
-        var text = "namespace CityPatrol.Game.Traffic;\n" + code;
-        var uses = FolderReferences.FromSource("traffic/A.cs", text, typeNames).Select(u => u.To).Distinct().ToList();
-        Assert.Equal(folder is null ? [] : [folder], uses.Where(u => u != "traffic").ToList());
+        var from = FolderReferences.FolderOf(ns);
+        return FolderReferences.FromSource(from + "/A.cs", $"namespace {ns};\n" + code, typeNames)
+            .Select(u => u.To).Where(u => u != from).Distinct().ToList();
     }
 }
