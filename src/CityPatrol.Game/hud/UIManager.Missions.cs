@@ -2,9 +2,10 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -236,7 +237,7 @@ public sealed partial class UIManager
         // A street job (the river reached during one) is no mission kind: no result event for it.
         if (!StreetJobRunning(mission))
         {
-            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+            Services.Analytics.GameAnalytics.instance?.NewProgressionEvent(Services.Analytics.GAProgressionStatus.Complete,
                 MissionAnalytics.ProgressionName(kind));
             Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
         }
@@ -271,7 +272,7 @@ public sealed partial class UIManager
         var kind = mission?.thisMission ?? default;
         if (!StreetJobRunning(mission))
         {
-            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+            Services.Analytics.GameAnalytics.instance?.NewProgressionEvent(Services.Analytics.GAProgressionStatus.Fail,
                 MissionAnalytics.ProgressionName(kind));
             Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
         }

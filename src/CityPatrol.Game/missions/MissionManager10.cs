@@ -6,10 +6,11 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -340,7 +341,7 @@ public sealed class MissionManager10 : MissionScript
         for (var tr = h.Collider?.GameObject.Transform; tr is not null; tr = tr.Parent)
         {
             var go = tr.GameObject;
-            if (go.CompareTag(Platform.Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
+            if (go.CompareTag(Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
         }
         return null;
     }

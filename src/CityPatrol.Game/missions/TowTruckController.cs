@@ -4,7 +4,7 @@ using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -225,7 +225,7 @@ public sealed class TowTruckController : Behaviour
         if (raycastObj is null || isHitWithAccidentedCar) return;
         var t = raycastObj.Transform;
         if (World.Physics.Raycast(t.Position, t.Forward, out var hit, raycastDistance, layerMask)
-            && hit.Collider.GameObject.CompareTag(Platform.Traffic.TrafficCarModels.Tag))
+            && hit.Collider.GameObject.CompareTag(Traffic.TrafficCarModels.Tag))
         {
             isHitWithAccidentedCar = true;
             OnRaycastHitWithAccidentedCar();

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 

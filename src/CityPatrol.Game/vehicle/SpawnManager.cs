@@ -6,12 +6,13 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Cameras;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Officer;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
