@@ -24,6 +24,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
     public static bool IsSirenOn;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>
     public Image? flashScene;
 

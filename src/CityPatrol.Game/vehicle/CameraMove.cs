@@ -24,9 +24,10 @@ public sealed class CameraMove : Behaviour
     /// <summary>Degrees per second the swing-in turns at most.</summary>
     public const float SwingInMaxSpeed = 80f;
 
-    /// <summary>An extra view rotation is being returned to zero.</summary>
-    public bool isRotation = true;
+    // Wired in: objects, components and panels the scene builder hands over.
+    public Camera? thisCamera;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Heading and height follow with damping (false: rigidly).</summary>
     public bool DynamicCam = true;
 
@@ -85,10 +86,11 @@ public sealed class CameraMove : Behaviour
     /// <summary>The extra rotation returns to zero.</summary>
     public bool isRetourAngleNormal = true;
 
-    public Camera? thisCamera;
-    public Transform? target;
+    // Run state: what changes while playing, in degrees and world units.
+    /// <summary>An extra view rotation is being returned to zero.</summary>
+    public bool isRotation = true;
 
-    // --- state, in degrees and world units ---
+    public Transform? target;
 
     /// <summary>Extra view rotation (pitch, heading, roll), returned to zero over time.</summary>
     public Vector3 rotateView;
