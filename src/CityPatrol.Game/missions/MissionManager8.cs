@@ -36,6 +36,7 @@ public sealed class MissionManager8 : MissionScript
         set => _instance = value;
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>A further panel of the mission, hidden on the win.</summary>
     public GameObject? _canvas;
 
