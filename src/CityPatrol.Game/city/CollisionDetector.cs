@@ -25,7 +25,7 @@ public sealed class CollisionDetector : Behaviour
     public const int PointDelayMs = 1000;
 
     /// <summary>The detector that woke last: the player's.</summary>
-    public static CollisionDetector? instance;
+    public static CollisionDetector? instance { get => PerWorld.Get<CollisionDetector>(); set => PerWorld.Set(value); }
 
     /// <summary>Below this height there is no ground anywhere: a vehicle down there has fallen out of the city.</summary>
     public const float FellOutBelow = -30f;

@@ -16,7 +16,7 @@ public sealed class MissionNotificationManager : Behaviour
     public const float AnalyzingSeconds = 2f;
     public const float AcceptDelay = 0.01f;
 
-    public static MissionNotificationManager? instance;
+    public static MissionNotificationManager? instance { get => PerWorld.Get<MissionNotificationManager>(); set => PerWorld.Set(value); }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Mission title.</summary>

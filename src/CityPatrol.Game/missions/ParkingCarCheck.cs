@@ -25,12 +25,10 @@ public sealed class ParkingCarCheck : Behaviour
 
     public const float RecheckDelay = 0.2f;
 
-    private static ParkingCarCheck? _instance;
-
     public static ParkingCarCheck? Instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<ParkingCarCheck>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
     // Wired in: objects, components and panels the scene builder hands over.
@@ -60,7 +58,7 @@ public sealed class ParkingCarCheck : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnActivate()

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -15,7 +16,7 @@ public sealed class DrawMapPath : Behaviour
     public const string RoadAreaName = "Road";
 
     /// <summary>The route drawer that woke last.</summary>
-    public static DrawMapPath? _instance;
+    public static DrawMapPath? _instance { get => PerWorld.Get<DrawMapPath>(); set => PerWorld.Set(value); }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The shared route line; taken from the spawner on the first frame when it has one.</summary>

@@ -29,7 +29,7 @@ public sealed class FuelSystem : Behaviour
     public const int StopToFlashMs = 1000;
     public const int FlashToScreenMs = 2000;
 
-    public static FuelSystem? Instance;
+    public static FuelSystem? Instance { get => PerWorld.Get<FuelSystem>(); set => PerWorld.Set(value); }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Charges caption: "x2" or "x1".</summary>
