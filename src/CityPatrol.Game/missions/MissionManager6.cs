@@ -39,8 +39,6 @@ public sealed class MissionManager6 : MissionScript
     public const float FlashOutSeconds = 1f;
     public const float ArrivalWaitSeconds = 1f;
     public const float ClosingSeconds = 12f;
-    // The markers were pointed at the officer on foot and must go back to the vehicle.
-    private bool _markersOnOfficer;
 
     /// <summary>The running road block, or nothing once its object is gone.</summary>
     public static MissionManager6? Instance
@@ -72,6 +70,9 @@ public sealed class MissionManager6 : MissionScript
     public Camera? cam;
 
     // Run state: what changes while playing.
+    // The markers were pointed at the officer on foot and must go back to the vehicle.
+    private bool _markersOnOfficer;
+
     /// <summary>The arrival has been handled.</summary>
     public bool isreachDest;
 
