@@ -11,8 +11,10 @@ namespace CityPatrol.Game.Cameras;
 /// </summary>
 public sealed class BikeFollowCamera : Behaviour
 {
-    public Transform? target;
+    // Wired in: objects, components and panels the scene builder hands over.
+    private Camera? _camera;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     public float DistanceDefault = 4.3f;
     public float UpDefault = 1.2f;
     public float AngleDefault = 11f;
@@ -38,8 +40,9 @@ public sealed class BikeFollowCamera : Behaviour
     public float ProbeRadius = 0.3f;
     public int BlockingLayers = CameraObstacles.DefaultBlockingLayers;
 
+    // Run state: what changes while playing.
+    public Transform? target;
     private Rigidbody? _body;
-    private Camera? _camera;
     private float _yaw;
     private float _height;
     private float _climb;

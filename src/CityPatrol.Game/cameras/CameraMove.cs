@@ -23,9 +23,13 @@ public sealed class CameraMove : Behaviour
     /// <summary>Degrees per second the swing-in turns at most.</summary>
     public const float SwingInMaxSpeed = 80f;
 
-    /// <summary>An extra view rotation is being returned to zero.</summary>
-    public bool isRotation = true;
+    // Wired in: objects, components and panels the scene builder hands over.
+    public Camera? thisCamera;
 
+    /// <summary>Asked at the first frame for what the player drives then (set where the camera is built): it becomes <see cref="target"/>.</summary>
+    public Func<GameObject?>? playerVehicle;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Heading and height follow with damping (false: rigidly).</summary>
     public bool DynamicCam = true;
 
@@ -84,13 +88,11 @@ public sealed class CameraMove : Behaviour
     /// <summary>The extra rotation returns to zero.</summary>
     public bool isRetourAngleNormal = true;
 
-    public Camera? thisCamera;
+    // Run state: what changes while playing, in degrees and world units.
+    /// <summary>An extra view rotation is being returned to zero.</summary>
+    public bool isRotation = true;
+
     public Transform? target;
-
-    /// <summary>Asked at the first frame for what the player drives then (set where the camera is built): it becomes <see cref="target"/>.</summary>
-    public Func<GameObject?>? playerVehicle;
-
-    // --- state, in degrees and world units ---
 
     /// <summary>Extra view rotation (pitch, heading, roll), returned to zero over time.</summary>
     public Vector3 rotateView;

@@ -13,12 +13,11 @@ namespace CityPatrol.Game.Cameras;
 /// </summary>
 public sealed class ThirdPersonCameraRig : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Whom the rig belongs to: the officer.</summary>
     public Transform? target;
 
-    /// <summary>What the rig follows now; <see cref="target"/> when null.</summary>
-    public Transform? currentTarget;
-
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Distance from the look-at point; changes are eased in.</summary>
     public float DistanceDefault = 4.2f;
 
@@ -65,6 +64,10 @@ public sealed class ThirdPersonCameraRig : Behaviour
     public float AutoAlignDelay = 1.5f;
 
     public string LookAxis = GameAxis.LookX;
+
+    // Run state: what changes while playing.
+    /// <summary>What the rig follows now; <see cref="target"/> when null.</summary>
+    public Transform? currentTarget;
 
     private Transform? _followed;
     private Vector3 _pivot;

@@ -20,6 +20,7 @@ public sealed class MissionNotificationManager : Behaviour
 
     public static MissionNotificationManager? instance { get => PerWorld.Get<MissionNotificationManager>(); set => PerWorld.Set(value); }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Mission title.</summary>
     public Label? _missionType;
 
@@ -37,6 +38,7 @@ public sealed class MissionNotificationManager : Behaviour
     /// <summary>The stage with the mission's details.</summary>
     public GameObject? mission;
 
+    // Run state: what changes while playing.
     /// <summary>Seconds left before the auto-accept.</summary>
     public float timer = AutoAcceptSeconds;
 

@@ -27,6 +27,7 @@ public sealed partial class UIManager
     public const int ResultFail = 1;
     public const int ResultWinNoBanner = 2;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Fill bar of the loading panel; missions use it as a progress bar too.</summary>
     public Image? filler;
 
@@ -53,8 +54,13 @@ public sealed partial class UIManager
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
 
+    // Run state: what changes while playing.
     /// <summary>The current vehicle's sounds, muted on the win screen.</summary>
     public AudioSource?[] audiocar = [];
+
+    // Tells a result sequence that is still waiting that it has been left and must not go on.
+    private int _resultRun;
+    private bool _pauseHiddenForResult;
 
     protected override void OnFirstFrame()
     {
@@ -115,10 +121,6 @@ public sealed partial class UIManager
     /// player leaves it (continue, restart, home) or the mission is ended another way.
     /// </summary>
     public bool ResultUp { get; private set; }
-
-    // Tells a result sequence that is still waiting that it has been left and must not go on.
-    private int _resultRun;
-    private bool _pauseHiddenForResult;
 
     /// <summary>The mission whose result was taken last: its kind names the result events, its reward is paid.</summary>
     public MissionData? ResultMission { get; private set; }

@@ -31,6 +31,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
     public static bool IsSirenOn { get => PerWorld.Read<RunState>().IsSirenOn; set => PerWorld.State<RunState>().IsSirenOn = value; }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>
     public Image? flashScene;
 

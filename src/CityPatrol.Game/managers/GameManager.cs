@@ -24,10 +24,20 @@ public sealed class GameManager : Behaviour
     /// <summary>What the player drives now; kept across scene loads until the next vehicle is taken.</summary>
     public static VehicleType vehicleType { get => PerWorld.Read<RunState>().vehicleType; set => PerWorld.State<RunState>().vehicleType = value; }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public SpawnManager? spawnManager;
     public ObjectManager? objectManager;
     public AudioManagerGameplay? audioManager;
 
+    /// <summary>The vehicles' blob-shadow planes.</summary>
+    public GameObject?[] Shadows = [];
+
+    /// <summary>The city's parked police cars, hidden while a mission runs.</summary>
+    public GameObject? PoliceEnvCars;
+
+    public Material? coneMaterial;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>When false no mission offer is ever shown.</summary>
     public bool ShowNotifications;
 
@@ -36,20 +46,6 @@ public sealed class GameManager : Behaviour
     public int groundArrowMaxParticles = 75;
     public Vector3 groundArrowPositionOffset = new(0f, 0.25f, 0f);
 
-    /// <summary>Every parked vehicle of the city adds itself on its first frame.</summary>
-    public List<GameplayVehicle> GameplayCarsInEnv = new();
-
-    /// <summary>The vehicles' blob-shadow planes.</summary>
-    public GameObject?[] Shadows = [];
-
-    /// <summary>The city's parked police cars, hidden while a mission runs.</summary>
-    public GameObject? PoliceEnvCars;
-
-    /// <summary>The light bar of the vehicle being driven; each light bar writes itself here when activated.</summary>
-    public PoliceLights? policeLights;
-
-    public Material? coneMaterial;
-
     /// <summary>Scroll speed of <see cref="coneMaterial"/>, texture units per second.</summary>
     public Vector2 matOffset;
 
@@ -57,6 +53,13 @@ public sealed class GameManager : Behaviour
     public float CarMinRPM;
     public float CarMaxRPM;
     public float CarEngineTorque;
+
+    // Run state: what changes while playing.
+    /// <summary>Every parked vehicle of the city adds itself on its first frame.</summary>
+    public List<GameplayVehicle> GameplayCarsInEnv = new();
+
+    /// <summary>The light bar of the vehicle being driven; each light bar writes itself here when activated.</summary>
+    public PoliceLights? policeLights;
 
     public float offsetX;
     public float offsetY;

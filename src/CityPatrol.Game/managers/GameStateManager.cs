@@ -16,16 +16,18 @@ public sealed class GameStateManager : Behaviour
 {
     public static GameStateManager? instance { get => PerWorld.Get<GameStateManager>(); set => PerWorld.Set(value); }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Raised on every assignment of <see cref="gameState"/>, before the state's effects.</summary>
     public readonly GameEvent<GameState> _gameStateChange = new();
-
-    public GameState _currentState = GameState.Play;
 
     /// <summary>The gameplay camera; mission cut-scenes switch it off and on.</summary>
     public Camera? mainCam;
 
     /// <summary>The on-screen pedal and steering buttons, released on pause.</summary>
     public DrivingButton?[] DriveButtons = [];
+
+    // Run state: what changes while playing.
+    public GameState _currentState = GameState.Play;
 
     /// <summary>Write-only on purpose: a state matters only through what entering it does. Equal values are not filtered.</summary>
     public GameState gameState

@@ -35,11 +35,9 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>Seconds from a trigger to the next offer; the remote configuration replaces it. Outlives the scene.</summary>
     public static long NotificationPopUpTime { get => PerWorld.Read<RunState>().NotificationPopUpTime; set => PerWorld.State<RunState>().NotificationPopUpTime = value; }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The offer popup.</summary>
     public GameObject? _missionNotificationPanel;
-
-    /// <summary>The running mission's object; null when none runs.</summary>
-    public GameObject? go;
 
     /// <summary>A mission's target indicator, hidden on abort.</summary>
     public GameObject? targetind;
@@ -51,6 +49,18 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>The catalogue, in offer order.</summary>
     public MissionData[] missionData = [];
 
+    private DrivingButtons? _buttons;
+
+    // Run state: what changes while playing.
+    /// <summary>The running mission's object; null when none runs.</summary>
+    public GameObject? go;
+
+    /// <summary>The running offer countdown.</summary>
+    public RoutineHandle? routine;
+
+    /// <summary>The mission-area hint's return after a mission; a mission starting first takes it back.</summary>
+    private TimerHandle? _missionAreaCall;
+
     /// <summary>Kind of the offered or running mission: that of <see cref="currentMissionData"/>.</summary>
     public GameMission _currentMission => currentMissionData?.thisMission ?? default;
 
@@ -59,14 +69,6 @@ public sealed class MainMissionManager : Behaviour
 
     /// <summary>The record offered or started last, street jobs aside; null after a scene load.</summary>
     public MissionData? previousMissionData { get; private set; }
-
-    /// <summary>The running offer countdown.</summary>
-    public RoutineHandle? routine;
-
-    private DrivingButtons? _buttons;
-
-    /// <summary>The mission-area hint's return after a mission; a mission starting first takes it back.</summary>
-    private TimerHandle? _missionAreaCall;
 
     /// <summary>The kinds that get the support helicopter: the chases and the escorts.</summary>
     public static bool WithHelicopter(GameMission mission) => mission is GameMission.CarChase or GameMission.PresidentFollow

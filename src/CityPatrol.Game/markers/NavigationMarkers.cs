@@ -13,14 +13,10 @@ namespace CityPatrol.Game.Markers;
 /// </summary>
 public sealed class NavigationMarkers : Behaviour
 {
-    private readonly List<NavigationMarker> _markers = new();
-    private readonly List<NavigationMarker> _pinned = new();
-    private readonly List<RectF> _clear = new();
-    private readonly PinnedMarkerLayout _layout = new();
-    private readonly OnScreenMarkerLayout _onScreenLayout = new();
-    private readonly List<NavigationMarker> _shown = new();
-    private readonly List<RectF> _avoid = new();
-    private Vector2[] _spots = [];
+    // How far below the icon's bottom edge the distance label reaches.
+    private const float LabelDrop = 30f;
+
+    // Wired in: objects, components and panels the scene builder hands over.
     private Canvas? _canvas;
     private GameObject? _layer;
     private Texture? _defaultIcon;
@@ -29,23 +25,36 @@ public sealed class NavigationMarkers : Behaviour
     /// <summary>The camera the markers are projected with; the main camera when null.</summary>
     public Camera? ViewCamera;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Reference units between a pinned marker and the screen edge.</summary>
     public float EdgeMargin = 48f;
 
     public float IconSize = 44f;
-
-    // How far below the icon's bottom edge the distance label reaches.
-    private const float LabelDrop = 30f;
     public string DistanceSuffix = " 米";
 
     /// <summary>The least distance between two markers pinned to the same edge: X along the top and bottom, Y along the sides.</summary>
     public Vector2 PinnedSpacing = new(88f, 76f);
 
-    /// <summary>HUD panels that a marker pinned to the edge slides out from under; only those shown count.</summary>
-    public List<UIRect> KeepClear { get; } = new();
-
     /// <summary>Targets nearer than this to the player are not marked.</summary>
     public float HideWithin;
+
+    /// <summary>Half the width a marker over its target takes: the icon, or its distance label when that is wider.</summary>
+    public float ShownHalfWidth = 36f;
+
+    // Run state: what changes while playing.
+    private readonly List<NavigationMarker> _markers = new();
+    private readonly List<NavigationMarker> _pinned = new();
+    private readonly List<RectF> _clear = new();
+    private readonly PinnedMarkerLayout _layout = new();
+    private readonly OnScreenMarkerLayout _onScreenLayout = new();
+    private readonly List<NavigationMarker> _shown = new();
+    private readonly List<RectF> _avoid = new();
+    private Vector2[] _spots = [];
+    private readonly List<NavigationMarker> _all = new();
+    private readonly List<RectF> _kept = new();
+
+    /// <summary>HUD panels that a marker pinned to the edge slides out from under; only those shown count.</summary>
+    public List<UIRect> KeepClear { get; } = new();
 
     public Transform? Player { get; private set; }
 
@@ -139,9 +148,6 @@ public sealed class NavigationMarkers : Behaviour
         HideCrowded();
     }
 
-    private readonly List<NavigationMarker> _all = new();
-    private readonly List<RectF> _kept = new();
-
     /// <summary>
     /// A marker the layouts found no room for (an edge full of panels, the offer over it) is left out this frame,
     /// the farthest first, rather than print its distance over another marker or show through a panel.
@@ -189,9 +195,6 @@ public sealed class NavigationMarkers : Behaviour
     private RectF PinnedFootprint => RectF.FromMinMax(new Vector2(-IconSize * 0.95f), new Vector2(IconSize * 0.95f, IconSize * 0.5f + LabelDrop));
 
     private RectF ShownFootprint => RectF.FromMinMax(new Vector2(-ShownHalfWidth, -IconSize * 0.5f), new Vector2(ShownHalfWidth, IconSize * 0.5f + LabelDrop));
-
-    /// <summary>Half the width a marker over its target takes: the icon, or its distance label when that is wider.</summary>
-    public float ShownHalfWidth = 36f;
 
     /// <summary>Markers over their targets, nearest first, out from under the panels, the pinned markers and each other.</summary>
     private void SpreadShown()

@@ -16,9 +16,15 @@ namespace CityPatrol.Game.Minimap;
 /// </summary>
 public sealed class MinimapCamera : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The followed object; when null, the player the navigation markers service was told about.</summary>
     public Transform? target;
 
+    private Camera? _camera;
+    private RenderTarget? _sheet;
+    private NavigationMarkers? _markers;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>North up instead of the player's heading up.</summary>
     public bool NorthUp;
 
@@ -43,10 +49,8 @@ public sealed class MinimapCamera : Behaviour
 
     public Color Background = Color.FromHex("#2B3A2E");
 
-    private Camera? _camera;
-    private RenderTarget? _sheet;
+    // Run state: what changes while playing.
     private RectF? _sheetArea;
-    private NavigationMarkers? _markers;
     private float _heading;
     private double _nextMarkersLookup;
     private double _nextSheetLookup;

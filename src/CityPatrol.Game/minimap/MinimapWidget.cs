@@ -13,6 +13,7 @@ namespace CityPatrol.Game.Minimap;
 /// </summary>
 public sealed class MinimapWidget : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
     public MinimapCamera? Source;
     public UIRect? Window;
     public UIRect? Plane;
@@ -21,8 +22,12 @@ public sealed class MinimapWidget : Behaviour
     public UIRect? Arrow;
     public UIRect? North;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Distance of the north mark from the centre, in reference units.</summary>
     public float NorthRadius;
+
+    // Run state: what changes while playing.
+    private readonly MinimapMarks _marks = new();
 
     /// <summary>The sheet as shown: the whole plan, placed so that the view's centre sits at the window's.</summary>
     public Image? Map { get; private set; }
@@ -31,8 +36,6 @@ public sealed class MinimapWidget : Behaviour
     private const float Inset = 0.12f;
     private const float FrameCorner = 0.35f;
     private const float RingWidth = 0.035f;
-
-    private readonly MinimapMarks _marks = new();
 
     /// <summary>A minimap of <paramref name="size"/> reference units showing <paramref name="camera"/>.</summary>
     public static MinimapWidget Create(GameObject parent, MinimapCamera camera, UIAnchor anchor, Vector2 offset, Vector2 size,

@@ -36,12 +36,12 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Camera? speedCam;
 
     /// <summary>The fine panel with the chase button; gone for good once the chase starts.</summary>
     public GameObject? _finePanel;
 
-    public float carSpeed;
     public Label? caughtSpeedText;
     public Label? remTime;
     public GameObject? CarDest;
@@ -51,12 +51,17 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     public GameObject? _canvas;
     public Image? filler;
-    public float filleramount;
     public GameObject? fillerimage;
 
     /// <summary>Where the patrol car stands at the post.</summary>
     public Transform? parking;
 
+    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
+    public event Action? ChaseStarted;
+
+    // Run state: what changes while playing.
+    public float carSpeed;
+    public float filleramount;
     private bool _reached;
     private bool _chasing;
     private TrafficSystem? _stoppedTraffic;
@@ -73,9 +78,6 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     public bool HasReachedPost => _reached;
     public bool IsChasing => _chasing && IsRunning;
-
-    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
-    public event Action? ChaseStarted;
 
     protected override void OnActivate() => speedCam?.GameObject.SetActive(false);
 

@@ -40,8 +40,6 @@ public sealed class MissionManager6 : MissionScript
     public const float FlashOutSeconds = 1f;
     public const float ArrivalWaitSeconds = 1f;
     public const float ClosingSeconds = 12f;
-    // The markers were pointed at the officer on foot and must go back to the vehicle.
-    private bool _markersOnOfficer;
 
     /// <summary>The running road block, or nothing once its object is gone.</summary>
     public static MissionManager6? Instance
@@ -50,6 +48,7 @@ public sealed class MissionManager6 : MissionScript
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Where the spike strip is laid: the second leg's target.</summary>
     public GameObject? spikeplantLoc;
 
@@ -70,6 +69,10 @@ public sealed class MissionManager6 : MissionScript
 
     /// <summary>The main camera, taken on wake-up; nothing else uses it.</summary>
     public Camera? cam;
+
+    // Run state: what changes while playing.
+    // The markers were pointed at the officer on foot and must go back to the vehicle.
+    private bool _markersOnOfficer;
 
     /// <summary>The arrival has been handled.</summary>
     public bool isreachDest;

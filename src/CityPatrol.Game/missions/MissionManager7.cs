@@ -39,6 +39,7 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The speed-gun camera, shown from the arrival on.</summary>
     public Camera? speedCam;
 
@@ -46,8 +47,6 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     public GameObject? _finePanel;
 
     public Label? remCars;
-    public int remCarFine = 3;
-    public float carSpeed;
     public Label? caughtSpeedText;
     public Label? remTime;
     public Label? caughtCarName;
@@ -58,14 +57,16 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     /// <summary>The speeders, sent one at a time in this order.</summary>
     public GameObject?[] AICar = [];
 
-    public int index;
-
     /// <summary>The job's HUD, hidden on the win.</summary>
     public GameObject? _canvas;
 
     /// <summary>Where the patrol car stands at the post.</summary>
     public Transform? parking;
 
+    // Run state: what changes while playing.
+    public int remCarFine = 3;
+    public float carSpeed;
+    public int index;
     private bool _reached;
     private bool _fined;
     private TrafficSystem? _stoppedTraffic;

@@ -35,6 +35,7 @@ public sealed class MissionManager8 : MissionScript
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>A further panel of the mission, hidden on the win.</summary>
     public GameObject? _canvas;
 

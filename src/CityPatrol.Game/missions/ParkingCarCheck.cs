@@ -31,6 +31,7 @@ public sealed class ParkingCarCheck : Behaviour
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>[0] not scanned, [1] correctly parked or handled, [2] illegal kind A, [3] illegal kind B.</summary>
     public GameObject?[] texts = [];
 

@@ -31,20 +31,22 @@ public sealed class firebasecall : Behaviour
         new("InterOverallTimeDependant", true, 0),
     ];
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public AdsManager? adsManager;
     public AdsMediatorManagerVL? adsMediator;
-
-    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
-    public float AdThreshold;
-
-    public int dependencyStatus = 7;
-    public bool firebaseInitialized;
 
     /// <summary>The analytics file, the remote configuration and the dependency check's answer (scene set-up).</summary>
     public AnalyticsLog? Sink;
 
     public LocalRemoteConfig? RemoteConfig;
     public int DependencyCheckResult = DependencyAvailable;
+
+    // Run state: what changes while playing.
+    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
+    public float AdThreshold;
+
+    public int dependencyStatus = 7;
+    public bool firebaseInitialized;
 
     /// <summary>Banner routines started so far (at most one per trigger).</summary>
     public int BannerRoutines { get; private set; }

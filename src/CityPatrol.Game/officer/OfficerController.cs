@@ -15,6 +15,15 @@ public sealed class OfficerController : Behaviour
 {
     public const string OfficerTag = "PoliceMan";
 
+    // Wired in: objects, components and panels the scene builder hands over.
+    /// <summary>Whose heading makes "forward"; the main camera when null.</summary>
+    public Transform? ViewTransform;
+
+    private Rigidbody? _body;
+    private Animator? _animator;
+    private CapsuleCollider? _capsule;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 5.5f;
 
@@ -27,12 +36,6 @@ public sealed class OfficerController : Behaviour
     /// <summary>Highest ledge walked up without a jump.</summary>
     public float StepHeight = 0.35f;
 
-    /// <summary>When false the officer ignores the player's input and comes to a halt.</summary>
-    public bool ControlEnabled = true;
-
-    /// <summary>Whose heading makes "forward"; the main camera when null.</summary>
-    public Transform? ViewTransform;
-
     /// <summary>Layers the officer stands on and steps up onto.</summary>
     public int WalkableLayers = ~Layers.Mask(Layers.Officer, Layers.Triggers, Layers.MinimapOnly, PhysicsWorld.IgnoreRaycastLayer);
 
@@ -40,9 +43,10 @@ public sealed class OfficerController : Behaviour
     public string MoveYAxis = GameAxis.MoveY;
     public string RunAction = nameof(GameAction.Run);
 
-    private Rigidbody? _body;
-    private Animator? _animator;
-    private CapsuleCollider? _capsule;
+    // Run state: what changes while playing.
+    /// <summary>When false the officer ignores the player's input and comes to a halt.</summary>
+    public bool ControlEnabled = true;
+
     private Vector3 _wanted;
     private float _shownSpeed;
 

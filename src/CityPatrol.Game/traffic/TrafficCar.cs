@@ -19,6 +19,11 @@ public sealed class TrafficCar : Behaviour
     private const float CrossingWaitLimit = 30f;
     private const float KnockSpeed = 6f;
 
+    // Wired in: objects, components and panels the scene builder hands over.
+    private TrafficSystem? _system;
+    private Rigidbody? _body;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>The speed it keeps on a free road, km/h.</summary>
     public float cruiseSpeedKmh = 30f;
 
@@ -44,8 +49,7 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Layers of what it stops for besides traffic.</summary>
     public int obstacleMask = 1 << 0;
 
-    private TrafficSystem? _system;
-    private Rigidbody? _body;
+    // Run state: what changes while playing.
     private int _lane = -1, _next = -1, _after = -1, _prev = -1;
     private float _s;
     private Vector3 _pos;

@@ -14,6 +14,20 @@ namespace CityPatrol.Game.Traffic;
 /// </summary>
 public sealed class TrafficSystem : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
+    /// <summary>Who the traffic lives around; the main camera when not set.</summary>
+    public Transform? player;
+
+    /// <summary>The cars it makes; the plain traffic models when empty.</summary>
+    public List<Template> carTemplates = new();
+
+    /// <summary>A car made for the pool, before its first drive: the game adds its own components here.</summary>
+    public readonly GameEvent<GameObject> CarCreated = new();
+
+    /// <summary>A car put on a lane.</summary>
+    public readonly GameEvent<TrafficCar> CarSpawned = new();
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>How many cars drive at once.</summary>
     public int spawnAmount = 10;
 
@@ -25,12 +39,6 @@ public sealed class TrafficSystem : Behaviour
 
     /// <summary>Cars farther than this from the player leave the flow, metres.</summary>
     public float despawnDistance = 140f;
-
-    /// <summary>Who the traffic lives around; the main camera when not set.</summary>
-    public Transform? player;
-
-    /// <summary>The cars it makes; the plain traffic models when empty.</summary>
-    public List<Template> carTemplates = new();
 
     public int seed = 7331;
 
@@ -56,12 +64,7 @@ public sealed class TrafficSystem : Behaviour
     public float checkInterval = 0.25f;
     public int maxSpawnsPerCheck = 4;
 
-    /// <summary>A car made for the pool, before its first drive: the game adds its own components here.</summary>
-    public readonly GameEvent<GameObject> CarCreated = new();
-
-    /// <summary>A car put on a lane.</summary>
-    public readonly GameEvent<TrafficCar> CarSpawned = new();
-
+    // Run state: what changes while playing.
     private readonly List<TrafficCar> _pool = new();
     private readonly HashSet<TrafficCar> _resumable = new();
     private readonly List<LaneSlot> _slots = new();

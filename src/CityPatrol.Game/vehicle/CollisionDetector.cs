@@ -27,29 +27,25 @@ public sealed class CollisionDetector : Behaviour
     /// <summary>The detector that woke last: the player's.</summary>
     public static CollisionDetector? instance { get => PerWorld.Get<CollisionDetector>(); set => PerWorld.Set(value); }
 
-    /// <summary>
-    /// Seconds of stay in trigger volumes: one counter for all of them, growing once per volume per step, so two
-    /// volumes count double; leaving any volume clears it.
-    /// </summary>
-    public float time;
+    /// <summary>Below this height there is no ground anywhere: a vehicle down there has fallen out of the city.</summary>
+    public const float FellOutBelow = -30f;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>A camera anchor; it moves under the gameplay camera shortly after start.</summary>
     public Transform? point;
 
     /// <summary>This vehicle's route line; the spawner takes it from the vehicle it creates.</summary>
     public DrawMapPath? mapPath;
 
+    // Run state: what changes while playing.
+    /// <summary>
+    /// Seconds of stay in trigger volumes: one counter for all of them, growing once per volume per step, so two
+    /// volumes count double; leaving any volume clears it.
+    /// </summary>
+    public float time;
+
     /// <summary>The vehicle is in the water.</summary>
     public bool inWater;
-
-    /// <summary>Below this height there is no ground anywhere: a vehicle down there has fallen out of the city.</summary>
-    public const float FellOutBelow = -30f;
-
-    /// <summary>
-    /// The vehicle went into the water: the run's continue or restart puts it on the road, also when it has
-    /// moved out of the water's volume in the meantime (driven along the river bed behind the fail screen).
-    /// </summary>
-    public bool RescueDue { get; private set; }
 
     private bool _reportedAreaError;
 
@@ -58,6 +54,12 @@ public sealed class CollisionDetector : Behaviour
     /// with the car still standing in its area must not start again a second later.
     /// </summary>
     private GameObject? _startedFrom;
+
+    /// <summary>
+    /// The vehicle went into the water: the run's continue or restart puts it on the road, also when it has
+    /// moved out of the water's volume in the meantime (driven along the river bed behind the fail screen).
+    /// </summary>
+    public bool RescueDue { get; private set; }
 
     protected override void OnWake()
     {

@@ -245,8 +245,6 @@ public sealed partial class SpawnManager
 
     private static DrawMapPath? RouteOf(GameObject? vehicle) => vehicle?.GetComponent<CollisionDetector>()?.mapPath;
 
-    private DrivingButtons? _buttons;
-
     private DrivingButtons? DrivingButtonSet()
     {
         if (_buttons is { IsAlive: true }) return _buttons;

@@ -16,6 +16,12 @@ namespace CityPatrol.Game.Vehicle.Driving;
 /// </summary>
 public sealed class FugitiveDriver : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
+    private VehicleAI? _ai;
+    private VehicleController? _car;
+    private Rigidbody? _body;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Points on the roads, driven in order.</summary>
     public Vector3[] waypoints = [];
 
@@ -45,6 +51,18 @@ public sealed class FugitiveDriver : Behaviour
     public float rescueSeconds = 8f;
     public float rescueRadius = 6f;
 
+    // Run state: what changes while playing.
+    private readonly NavPath _path = new();
+    private readonly List<Vector3> _plan = new();
+    private int _wp;
+    private bool _planned;
+    private bool _lastPlanned;
+    private float _shiftWanted;
+    private float _shiftHold;
+    private Vector3 _anchor;
+    private float _anchorTime;
+    private int _step;
+
     /// <summary>True once a one-way route has been driven to its end.</summary>
     public bool Arrived { get; private set; }
 
@@ -56,20 +74,6 @@ public sealed class FugitiveDriver : Behaviour
 
     /// <summary>The waypoint planned next.</summary>
     public int NextWaypoint => _wp;
-
-    private readonly NavPath _path = new();
-    private readonly List<Vector3> _plan = new();
-    private VehicleAI? _ai;
-    private VehicleController? _car;
-    private Rigidbody? _body;
-    private int _wp;
-    private bool _planned;
-    private bool _lastPlanned;
-    private float _shiftWanted;
-    private float _shiftHold;
-    private Vector3 _anchor;
-    private float _anchorTime;
-    private int _step;
 
     protected override void OnWake()
     {

@@ -12,9 +12,10 @@ namespace CityPatrol.Game.Vehicle.Driving;
 /// </summary>
 public sealed class VehicleAI : Behaviour
 {
-    /// <summary>Drive to this object; the route is asked again as it moves.</summary>
-    public Transform? target;
+    // Wired in: objects, components and panels the scene builder hands over.
+    private VehicleController? _car;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Find a road route to the target; off, the car heads straight for it.</summary>
     public bool followRoads = true;
 
@@ -39,6 +40,10 @@ public sealed class VehicleAI : Behaviour
     /// <summary>Backs up and tries again after being stuck this long, seconds.</summary>
     public float stuckTime = 2.5f;
 
+    // Run state: what changes while playing.
+    /// <summary>Drive to this object; the route is asked again as it moves.</summary>
+    public Transform? target;
+
     /// <summary>When false the car rolls to a stop and waits.</summary>
     public bool driving = true;
 
@@ -48,22 +53,21 @@ public sealed class VehicleAI : Behaviour
     /// <summary>The most the car may go for now, km/h (something ahead it cannot pass).</summary>
     public float speedCap = float.PositiveInfinity;
 
-    public bool Reached { get; private set; }
-
-    /// <summary>The corner points being followed, ending at the goal.</summary>
-    public IReadOnlyList<Vector3> Corners => _corners;
-
-    public int NextCorner => _next;
-
     private readonly List<Vector3> _corners = new();
     private readonly NavPath _path = new();
-    private VehicleController? _car;
     private int _next;
     private float _repathIn;
     private Vector3 _pathGoal;
     private bool _pathGiven;
     private float _stuck;
     private float _backingUp;
+
+    public bool Reached { get; private set; }
+
+    /// <summary>The corner points being followed, ending at the goal.</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    public int NextCorner => _next;
 
     /// <summary>Follow these points in order and stop at the last (clears the target).</summary>
     public void SetPath(IEnumerable<Vector3> corners)

@@ -6,6 +6,7 @@ namespace CityPatrol.Game.Vehicle.Driving;
 
 public abstract partial class WheeledVehicle
 {
+    // Run state: what changes while playing.
     private readonly WheelForces _forces = new();
     private float _steerAngle;
     private float _rest;

@@ -14,6 +14,21 @@ namespace CityPatrol.Game.Vehicle.Driving;
 /// </summary>
 public abstract partial class WheeledVehicle : Behaviour
 {
+    // Wired in: objects, components and panels the scene builder hands over.
+    public List<VehicleWheel> wheels = new();
+
+    /// <summary>Where the driver figure sits.</summary>
+    public Transform? driverSeat;
+
+    /// <summary>The idle-engine loop; its pitch follows the engine speed.</summary>
+    public AudioSource? engineIdleSound;
+
+    /// <summary>The game's control permission, read every frame while the player drives.</summary>
+    public Func<bool>? ControlSource;
+
+    private Rigidbody? _rb;
+
+    // Tuning: values the content chooses (speeds, times, distances).
     // --- engine and gearbox ---
 
     /// <summary>Peak engine torque, N·m.</summary>
@@ -21,18 +36,6 @@ public abstract partial class WheeledVehicle : Behaviour
 
     public float minEngineRPM;
     public float maxEngineRPM;
-
-    /// <summary>The engine speed now (a reading; the controller writes it every step).</summary>
-    public float engineRPM;
-
-    /// <summary>Cuts the drive at <see cref="maxEngineRPM"/>; the boost switches it off to pass the top speed.</summary>
-    public bool useRevLimiter = true;
-
-    public bool engineRunning = true;
-
-    /// <summary>The gear engaged, 1 .. <see cref="totalGears"/> (1 while reversing, see <see cref="IsReversing"/>).</summary>
-    public int gear = 1;
-
     public int totalGears = 5;
 
     /// <summary>Axle ratio on top of the gear ratio.</summary>
@@ -43,27 +46,10 @@ public abstract partial class WheeledVehicle : Behaviour
 
     public float maxReverseSpeed;
 
-    /// <summary>Road speed in km/h (a reading, never negative).</summary>
-    public float speed;
-
-    // --- inputs: pedals 0..1, steering -1..1 (right positive) ---
-
-    public float throttleInput;
-    public float brakeInput;
-    public float steerInput;
-    public float handbrakeInput;
-    public float nitroInput;
-
     // --- control ---
-
-    /// <summary>Whether the pedals and the steering act. Copied from <see cref="ControlSource"/> every frame unless AI-driven.</summary>
-    public bool canControl = true;
 
     /// <summary>Driven by a program (chases, escorts): the inputs are written by it and the control source is not read.</summary>
     public bool AIController;
-
-    /// <summary>The game's control permission, read every frame while the player drives.</summary>
-    public Func<bool>? ControlSource;
 
     // --- handling ---
 
@@ -101,18 +87,36 @@ public abstract partial class WheeledVehicle : Behaviour
     /// <summary>Layers the wheels stand on.</summary>
     public int groundMask = Layers.Mask(Layers.Default, Layers.Ground, Layers.Buildings);
 
-    public List<VehicleWheel> wheels = new();
-
-    /// <summary>Where the driver figure sits.</summary>
-    public Transform? driverSeat;
-
     // --- sound ---
-
-    /// <summary>The idle-engine loop; its pitch follows the engine speed.</summary>
-    public AudioSource? engineIdleSound;
 
     public float minEnginePitch;
     public float maxEnginePitch;
+
+    // Run state: what changes while playing.
+    /// <summary>The engine speed now (a reading; the controller writes it every step).</summary>
+    public float engineRPM;
+
+    /// <summary>Cuts the drive at <see cref="maxEngineRPM"/>; the boost switches it off to pass the top speed.</summary>
+    public bool useRevLimiter = true;
+
+    public bool engineRunning = true;
+
+    /// <summary>The gear engaged, 1 .. <see cref="totalGears"/> (1 while reversing, see <see cref="IsReversing"/>).</summary>
+    public int gear = 1;
+
+    /// <summary>Road speed in km/h (a reading, never negative).</summary>
+    public float speed;
+
+    // --- inputs: pedals 0..1, steering -1..1 (right positive) ---
+
+    public float throttleInput;
+    public float brakeInput;
+    public float steerInput;
+    public float handbrakeInput;
+    public float nitroInput;
+
+    /// <summary>Whether the pedals and the steering act. Copied from <see cref="ControlSource"/> every frame unless AI-driven.</summary>
+    public bool canControl = true;
 
     private bool _engineSound = true;
 
@@ -162,8 +166,6 @@ public abstract partial class WheeledVehicle : Behaviour
 
     /// <summary>The audio resource of the engine loop made when none is given.</summary>
     private protected abstract string EngineLoopClip { get; }
-
-    private Rigidbody? _rb;
 
     // Cars and bikes only: the registry and the hooks of the physics step know no other kind.
     private protected WheeledVehicle()

@@ -137,10 +137,12 @@ public sealed class TowTruckPose : Behaviour
     public const float OpenX = 1.15f;
     public const float ClosedX = 0.98f;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Animator? animator;
     public Transform? jaw;
     public Transform[] tines = [];
 
+    // Run state: what changes while playing.
     private float _jawRestY = float.NaN;
 
     protected override void OnLateFrame()
