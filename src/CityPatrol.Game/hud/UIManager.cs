@@ -23,13 +23,13 @@ public sealed partial class UIManager : Behaviour
     public static UIManager? Instance { get => PerWorld.Get<UIManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public bool IsSirenOn;
     }
 
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
-    public static bool IsSirenOn { get => PerWorld.Read<RunState>().IsSirenOn; set => PerWorld.State<RunState>().IsSirenOn = value; }
+    public static bool IsSirenOn { get => PerWorld.Read<WorldValues>().IsSirenOn; set => PerWorld.State<WorldValues>().IsSirenOn = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>

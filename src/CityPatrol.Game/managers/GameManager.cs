@@ -16,13 +16,13 @@ public sealed class GameManager : Behaviour
     public static GameManager? Instance { get => PerWorld.Get<GameManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public VehicleType vehicleType;
     }
 
     /// <summary>What the player drives now; kept across scene loads until the next vehicle is taken.</summary>
-    public static VehicleType vehicleType { get => PerWorld.Read<RunState>().vehicleType; set => PerWorld.State<RunState>().vehicleType = value; }
+    public static VehicleType vehicleType { get => PerWorld.Read<WorldValues>().vehicleType; set => PerWorld.State<WorldValues>().vehicleType = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     public SpawnManager? spawnManager;

@@ -27,13 +27,13 @@ public sealed class MainMissionManager : Behaviour
     public static MainMissionManager? Instance { get => PerWorld.Get<MainMissionManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public long NotificationPopUpTime = DefaultNotificationPopUpTime;
     }
 
     /// <summary>Seconds from a trigger to the next offer; the remote configuration replaces it. Outlives the scene.</summary>
-    public static long NotificationPopUpTime { get => PerWorld.Read<RunState>().NotificationPopUpTime; set => PerWorld.State<RunState>().NotificationPopUpTime = value; }
+    public static long NotificationPopUpTime { get => PerWorld.Read<WorldValues>().NotificationPopUpTime; set => PerWorld.State<WorldValues>().NotificationPopUpTime = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The offer popup.</summary>

@@ -24,7 +24,7 @@ public sealed class Data_QN : Behaviour
     public static Data_QN? instance { get => PerWorld.Get<Data_QN>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public int AdType;
         public int PendingAdType;
@@ -32,13 +32,13 @@ public sealed class Data_QN : Behaviour
     }
 
     /// <summary>The reward kind the last requester asked for.</summary>
-    public static int AdType { get => PerWorld.Read<RunState>().AdType; set => PerWorld.State<RunState>().AdType = value; }
+    public static int AdType { get => PerWorld.Read<WorldValues>().AdType; set => PerWorld.State<WorldValues>().AdType = value; }
 
     /// <summary>The kind bound to the rewarded ad now open, or 0 when no request is waiting for its ad.</summary>
-    public static int PendingAdType { get => PerWorld.Read<RunState>().PendingAdType; set => PerWorld.State<RunState>().PendingAdType = value; }
+    public static int PendingAdType { get => PerWorld.Read<WorldValues>().PendingAdType; set => PerWorld.State<WorldValues>().PendingAdType = value; }
 
     /// <summary>Rewards paid in this run (tests and the log).</summary>
-    public static int Payouts { get => PerWorld.Read<RunState>().Payouts; set => PerWorld.State<RunState>().Payouts = value; }
+    public static int Payouts { get => PerWorld.Read<WorldValues>().Payouts; set => PerWorld.State<WorldValues>().Payouts = value; }
 
     protected override void OnWake()
     {

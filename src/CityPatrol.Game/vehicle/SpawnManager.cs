@@ -26,7 +26,7 @@ public sealed partial class SpawnManager : Behaviour
     public static SpawnManager? instance { get => PerWorld.Get<SpawnManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public VehicleData? CurrentGameplayVehicle;
         public VehicleData? SecondaryGameplayVehicle;
@@ -34,13 +34,13 @@ public sealed partial class SpawnManager : Behaviour
     }
 
     /// <summary>The vehicle the player drives or stands at.</summary>
-    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<RunState>().CurrentGameplayVehicle; set => PerWorld.State<RunState>().CurrentGameplayVehicle = value; }
+    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<WorldValues>().CurrentGameplayVehicle; set => PerWorld.State<WorldValues>().CurrentGameplayVehicle = value; }
 
     /// <summary>What the next <see cref="startCar"/> or <see cref="startBike"/> creates.</summary>
-    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<RunState>().SecondaryGameplayVehicle; set => PerWorld.State<RunState>().SecondaryGameplayVehicle = value; }
+    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<WorldValues>().SecondaryGameplayVehicle; set => PerWorld.State<WorldValues>().SecondaryGameplayVehicle = value; }
 
     /// <summary>Where the next vehicle appears; hidden when it does.</summary>
-    public static GameObject? DummyObj { get => PerWorld.Read<RunState>().DummyObj; set => PerWorld.State<RunState>().DummyObj = value; }
+    public static GameObject? DummyObj { get => PerWorld.Read<WorldValues>().DummyObj; set => PerWorld.State<WorldValues>().DummyObj = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     public GameObject? cameraObj;

@@ -12,15 +12,15 @@ public static class StaticVariables
     public const string PoliceAreaTag = "PoliceArea";
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public bool IsMissionPlaying;
         public bool DontShowAd;
     }
 
     /// <summary>A mission is running: no offer is picked and the mission-area triggers stay quiet.</summary>
-    public static bool IsMissionPlaying { get => PerWorld.Read<RunState>().IsMissionPlaying; set => PerWorld.State<RunState>().IsMissionPlaying = value; }
+    public static bool IsMissionPlaying { get => PerWorld.Read<WorldValues>().IsMissionPlaying; set => PerWorld.State<WorldValues>().IsMissionPlaying = value; }
 
     /// <summary>The next interstitial is skipped once (set by buttons that lead into a screen that shows its own ad).</summary>
-    public static bool DontShowAd { get => PerWorld.Read<RunState>().DontShowAd; set => PerWorld.State<RunState>().DontShowAd = value; }
+    public static bool DontShowAd { get => PerWorld.Read<WorldValues>().DontShowAd; set => PerWorld.State<WorldValues>().DontShowAd = value; }
 }

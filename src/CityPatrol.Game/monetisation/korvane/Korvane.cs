@@ -25,23 +25,23 @@ public sealed class NativeCompanion(Log log)
 public static class PrefListner
 {
     // Per-run values: they belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public string appId = "1";
         public NativeCompanion? initializer;
         public object? mActivity;
     }
 
-    public static string appId { get => PerWorld.Read<RunState>().appId; set => PerWorld.State<RunState>().appId = value; }
-    public static NativeCompanion? initializer { get => PerWorld.Read<RunState>().initializer; set => PerWorld.State<RunState>().initializer = value; }
-    public static object? mActivity { get => PerWorld.Read<RunState>().mActivity; set => PerWorld.State<RunState>().mActivity = value; }
+    public static string appId { get => PerWorld.Read<WorldValues>().appId; set => PerWorld.State<WorldValues>().appId = value; }
+    public static NativeCompanion? initializer { get => PerWorld.Read<WorldValues>().initializer; set => PerWorld.State<WorldValues>().initializer = value; }
+    public static object? mActivity { get => PerWorld.Read<WorldValues>().mActivity; set => PerWorld.State<WorldValues>().mActivity = value; }
 
     public const string StatisticsKey = "isSavedStatistis";
 
     /// <summary>The class set-up, on first use in a world.</summary>
     public static void SetUp(World world)
     {
-        var state = world.Registry.GetOrAdd<RunState>();
+        var state = world.Registry.GetOrAdd<WorldValues>();
         if (state.initializer is not null) return;
         state.appId = "1";
         state.mActivity = world.App;
