@@ -23,8 +23,9 @@ public sealed class FolderLayerTests
         ["officer"],
         ["markers"],
         ["minimap"],
-        // The player's vehicle, the HUD, the ads and the managers of a play still call one another.
-        ["vehicle", "hud", "monetisation", "managers"],
+        ["monetisation"],
+        // The player's vehicle, the HUD and the managers of a play still call one another.
+        ["vehicle", "hud", "managers"],
         ["missions"],
         ["content"],
     ];
