@@ -24,8 +24,9 @@ public sealed class FolderLayerTests
         ["markers"],
         ["minimap"],
         ["monetisation"],
-        // The player's vehicle, the HUD and the managers of a play still call one another.
-        ["vehicle", "hud", "managers"],
+        // The player's vehicle and the managers of a play still call one another.
+        ["vehicle", "managers"],
+        ["hud"],
         ["missions"],
         ["content"],
     ];

@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -21,6 +20,15 @@ public sealed class AudioManagerGameplay : Behaviour
     public const int VictoryClip = 2;
     public const int MissionEnableClip = 3;
     public const int CheckPointClip = 4;
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class WorldValues
+    {
+        public bool IsSirenOn;
+    }
+
+    /// <summary>Whether the siren is on (the HUD's siren button sets it); outlives the scene.</summary>
+    public static bool IsSirenOn { get => PerWorld.Read<WorldValues>().IsSirenOn; set => PerWorld.State<WorldValues>().IsSirenOn = value; }
 
     public float _Volume;
     public AudioSource? ClipsSource;
@@ -86,7 +94,7 @@ public sealed class AudioManagerGameplay : Behaviour
 
     public void stopSiren()
     {
-        UIManager.IsSirenOn = false;
+        IsSirenOn = false;
         ClipsSource?.Stop();
     }
 

@@ -1,7 +1,6 @@
 using CityPatrol.Engine.Events;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -90,7 +89,7 @@ public sealed class GameStateManager : Behaviour
     {
         gameState = GameState.MissionStarted;
         StaticVariables.IsMissionPlaying = true;
-        if (UIManager.Instance is { } ui)
+        if (IGameplayHud.Current is { } ui)
         {
             ui.MobileButtons?.SetActive(false);
             ui.MobilePanel?.SetActive(false);
@@ -98,7 +97,7 @@ public sealed class GameStateManager : Behaviour
         GameManager.Instance?.PoliceEnvCars?.SetActive(false);
         if (SpawnManager.instance is { } spawner) spawner.canControl = false;
         if (CollisionDetector.instance is { } detector) detector.time = 0f;
-        if (UIManager.Instance is { } hud)
+        if (IGameplayHud.Current is { } hud)
         {
             hud.CarEnter?.SetActive(false);
             hud.CarEnterAd?.SetActive(false);

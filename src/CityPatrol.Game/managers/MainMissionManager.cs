@@ -1,7 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
@@ -124,7 +123,7 @@ public sealed class MainMissionManager : Behaviour
     public static bool OfferMustWait()
     {
         if (FuelSystem.Instance is { HeldForRefuel: true }) return true;
-        if (UIManager.Instance is not { } ui) return false;
+        if (IGameplayHud.Current is not { } ui) return false;
         return ui.ResultUp || Up(ui.winPanel) || Up(ui.failPanel) || Up(ui.MissionSuccessPanel) || Up(ui.MissionFailPanel)
                || Up(ui.fuelRefilScene) || Up(ui._loadingPanel);
     }
@@ -173,7 +172,7 @@ public sealed class MainMissionManager : Behaviour
     {
         var kind = _currentMission;
         // A mission begun in a mission area had no offer to fill the pause panel's objective.
-        PauseObjective.instance?.ShowObjective(currentMissionData);
+        IGameplayHud.Current?.ShowObjective(currentMissionData);
         // A street job is no kind of the catalogue: it sends no mission events and moves no markers.
         bool streetJob = currentMissionData is { StreetJob: true };
         if (!streetJob)
@@ -209,7 +208,7 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>Ends whatever mission runs and gives free driving back.</summary>
     public void OnFinish()
     {
-        var ui = UIManager.Instance;
+        var ui = IGameplayHud.Current;
         var spawner = SpawnManager.instance;
         var gm = GameManager.Instance;
 
@@ -293,7 +292,7 @@ public sealed class MainMissionManager : Behaviour
     public void restart()
     {
         SetLayoutHold();
-        UIManager.Instance?.LeaveResult();
+        IGameplayHud.Current?.LeaveResult();
         if (go is not null)
         {
             Destroy(go);
@@ -302,7 +301,7 @@ public sealed class MainMissionManager : Behaviour
         LeaveWater();
         GameStateManager.instance?.camStateOn();
         GameStateManager.instance?.missionAccept();
-        UIManager.Instance?.disableUI();
+        IGameplayHud.Current?.disableUI();
     }
 
     // A run that failed in the river goes on from the road nearest to where the vehicle went in.
@@ -314,7 +313,7 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>
     public void restartScene() => World.Scenes.Load(SceneIndex.GamePlay);
 
-    public void missionarea() => UIManager.Instance?.missionArea?.SetActive(true);
+    public void missionarea() => IGameplayHud.Current?.missionArea?.SetActive(true);
 
     private void SetLayoutHold()
     {

@@ -7,7 +7,6 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Game.Cameras;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Officer;
@@ -173,14 +172,14 @@ public sealed partial class SpawnManager : Behaviour
         _PlayerCharacter?.SetActive(true);
         // The officer stays put while the intro plays; its end hands him to the player.
         SetOfficerControl(false);
-        UIManager.Instance?.carControllerOff();
+        IGameplayHud.Current?.carControllerOff();
         timeline?.SetActive(true);
     }
 
     /// <summary>The intro's end signal: the player is on foot.</summary>
     public void StartCutsceneEndSignal()
     {
-        if (UIManager.Instance is { } ui)
+        if (IGameplayHud.Current is { } ui)
         {
             ui.enableTpsUI();
             ui.pause?.SetActive(true);
