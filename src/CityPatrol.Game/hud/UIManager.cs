@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;

@@ -11,13 +11,23 @@ namespace CityPatrol.Game.Managers;
 /// The gameplay scene's state machine. Nothing reads the state back: each assignment raises the change
 /// event and applies the state's effects (time scale, master volume, held buttons, fuel bookkeeping).
 /// </summary>
-public sealed class GameStateManager : Behaviour
+public sealed class GameStateManager : Behaviour, IGameStateControl
 {
-    public static GameStateManager? instance { get => PerWorld.Get<GameStateManager>(); set => PerWorld.Set(value); }
+    public static GameStateManager? instance
+    {
+        get => PerWorld.Get<GameStateManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IGameStateControl>(value);
+        }
+    }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Raised on every assignment of <see cref="gameState"/>, before the state's effects.</summary>
     public readonly GameEvent<GameState> _gameStateChange = new();
+
+    GameEvent<GameState> IGameStateControl._gameStateChange => _gameStateChange;
 
     /// <summary>The gameplay camera; mission cut-scenes switch it off and on.</summary>
     public Camera? mainCam;

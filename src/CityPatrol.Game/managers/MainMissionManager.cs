@@ -1,6 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
@@ -12,7 +13,7 @@ namespace CityPatrol.Game.Managers;
 /// The mission dispatcher: which catalogue entry is offered next, the mission object's creation once the
 /// briefing is passed, and the way back to free driving when the mission ends, is aborted or restarted.
 /// </summary>
-public sealed class MainMissionManager : Behaviour
+public sealed class MainMissionManager : Behaviour, IMissionDispatch
 {
     public const long DefaultNotificationPopUpTime = 30;
 
@@ -23,7 +24,15 @@ public sealed class MainMissionManager : Behaviour
     public const int FreeDrivingTrafficAmount = 10;
     public const float FreeDrivingTrafficOffset = 60f;
 
-    public static MainMissionManager? Instance { get => PerWorld.Get<MainMissionManager>(); set => PerWorld.Set(value); }
+    public static MainMissionManager? Instance
+    {
+        get => PerWorld.Get<MainMissionManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IMissionDispatch>(value);
+        }
+    }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
     private sealed class WorldValues

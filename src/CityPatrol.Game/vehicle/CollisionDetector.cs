@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
@@ -126,9 +126,9 @@ public sealed class CollisionDetector : Behaviour
             _reportedAreaError = true;
             return;
         }
-        MainMissionManager.Instance?.SetAreaMission(record);
+        IMissionDispatch.Current?.SetAreaMission(record);
         _startedFrom = area;
-        GameStateManager.instance?.missionAccept();
+        IGameStateControl.Current?.missionAccept();
     }
 
     protected override void OnTriggerEnter(Collider other)

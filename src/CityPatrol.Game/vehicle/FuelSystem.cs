@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -317,7 +317,7 @@ public sealed class FuelSystem : Behaviour
     /// <summary>Releases nitro: the car's ordinary limits come back, except in speed training, which keeps it tuned up.</summary>
     public void NosUnpressed()
     {
-        if (MainMissionManager.Instance is not { } missions) return;
+        if (IMissionDispatch.Current is not { } missions) return;
         bool speedTraining = StaticVariables.IsMissionPlaying && missions._currentMission == GameMission.SpeedTraining;
         if (GameManager.vehicleType != VehicleType.Bike && player is { IsAlive: true } car)
         {

@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;

@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
@@ -46,7 +45,7 @@ public sealed partial class SpawnManager
                 (CarCameraScript.DistanceDefault, CarCameraScript.AngleDefault, CarCameraScript.UpDefault) = CarFraming(record.VehicleIndex);
             }
             // The countdown to the next mission offer starts again.
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             if (_Player.GetComponent<CarComponents>() is { } parts)
                 foreach (var part in parts.allUseless)
@@ -102,7 +101,7 @@ public sealed partial class SpawnManager
             ManageCams(2);
             BikeCameraScript?.TakeReferences();
 
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             _PlayerCharacter?.SetActive(false);
             IGameplayHud.Current?.enableCarUI();

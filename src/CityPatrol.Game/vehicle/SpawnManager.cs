@@ -7,7 +7,6 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Game.Cameras;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle.Driving;
@@ -138,7 +137,7 @@ public sealed partial class SpawnManager : Behaviour
     protected override void OnFirstFrame()
     {
         World.App.ScreenSleepTimeout = AppShell.NeverSleep;
-        GameStateManager.instance?._gameStateChange.AddListener(_ => { });
+        IGameStateControl.Current?._gameStateChange.AddListener(_ => { });
         StartPlayer();
     }
 

@@ -1,10 +1,9 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vehicle;
 
 /// <summary>
 /// The gameplay scene's sound: master volume, the police siren, the radio and mission jingles, the victory

@@ -1,11 +1,11 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Effects;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vehicle;
 
 /// <summary>
 /// The gameplay scene's references and tuning values: the vehicle kind being driven, the engine values the
