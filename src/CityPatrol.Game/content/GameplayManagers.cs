@@ -6,6 +6,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content;
@@ -58,6 +59,7 @@ public static class GameplayManagers
             CarEngineTorque = 380f,
             coneMaterial = ConeMaterial(),
             matOffset = new Vector2(0f, -0.6f),
+            Shadows = [VehicleShadow.Plane(world, Layers.VehicleDetail)],
         });
 
         var mainCamera = world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
