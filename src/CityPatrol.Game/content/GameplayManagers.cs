@@ -59,7 +59,7 @@ public static class GameplayManagers
             CarEngineTorque = 380f,
             coneMaterial = ConeMaterial(),
             matOffset = new Vector2(0f, -0.6f),
-            Shadows = [VehicleShadow.Plane(world, Layers.VehicleDetail)],
+            Shadows = [VehicleShadow.Plane(world, Layers.VehicleShadows)],
         });
 
         var mainCamera = world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();

@@ -266,7 +266,7 @@ public sealed class TrafficSystem : Behaviour
             {
                 Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
                 FarModelDistance = Content.Vehicles.VehicleFactory.FarModelDistance,
-                AddShadow = (root, body) => Content.Vehicles.VehicleShadow.Add(root, Vector3.Zero, body, Layers.VehicleDetail),
+                AddShadow = (root, body) => Content.Vehicles.VehicleShadow.Add(root, Vector3.Zero, body, Layers.VehicleShadows),
             };
             carTemplates.AddRange(_models.Templates());
         }

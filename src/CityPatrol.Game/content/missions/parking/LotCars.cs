@@ -15,7 +15,7 @@ public static class LotCars
     {
         Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
         // The cars stand a little above the lot; their shadows lie on it.
-        AddShadow = (root, body) => VehicleShadow.Add(root, new Vector3(0f, -ParkingLotPlan.CarLift, 0f), body, Layers.VehicleDetail),
+        AddShadow = (root, body) => VehicleShadow.Add(root, new Vector3(0f, -ParkingLotPlan.CarLift, 0f), body, Layers.VehicleShadows),
     };
 
     /// <summary>A parked car named <paramref name="name"/> at <paramref name="position"/>, facing <paramref name="heading"/>.</summary>
