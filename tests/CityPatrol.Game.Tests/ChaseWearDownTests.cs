@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

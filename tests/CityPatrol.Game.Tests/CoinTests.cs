@@ -2,10 +2,11 @@ using System.Numerics;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Input;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 using CityPatrol.Game.Effects;
 using CityPatrol.Game.Hud;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Effects;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -36,7 +36,7 @@ public sealed class VehicleShadowTests
         using var run = new SpawnRun();
         run.Host.Step(120);
         var parked = run.World.FindObjectsOfType<Vehicle.GameplayVehicle>().Select(v => v.GameObject).ToList();
-        var traffic = run.World.FindObjectsOfType<Platform.Traffic.TrafficCar>().Select(c => c.GameObject).ToList();
+        var traffic = run.World.FindObjectsOfType<Traffic.TrafficCar>().Select(c => c.GameObject).ToList();
         Assert.NotEmpty(parked);
         Assert.NotEmpty(traffic);
         foreach (var vehicle in parked.Concat(traffic))
@@ -94,7 +94,7 @@ public sealed class VehicleShadowTests
         run.Spawner.SpawnVehicles(run.Spawner.bikeDatas[0]!);
         run.Host.Advance(1.45);
         var bike = run.Spawner._Player!;
-        Assert.NotNull(bike.GetComponent<Platform.Vehicles.BikeController>());
+        Assert.NotNull(bike.GetComponent<Vehicle.Driving.BikeController>());
         run.Host.Step();
         Assert.True(Plane.ActiveInHierarchy, "taking a bike left it without its shadow");
         AssertUnder(run.World, bike, Plane.Transform);
@@ -103,7 +103,7 @@ public sealed class VehicleShadowTests
         run.Spawner.SpawnVehicles(run.Spawner.carDatas[3]!);
         run.Host.Advance(1.45);
         var car = run.Spawner._Player!;
-        Assert.NotNull(car.GetComponent<Platform.Vehicles.VehicleController>());
+        Assert.NotNull(car.GetComponent<Vehicle.Driving.VehicleController>());
         run.Host.Step();
         Assert.True(Plane.ActiveInHierarchy);
         AssertUnder(run.World, car, Plane.Transform);

@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 

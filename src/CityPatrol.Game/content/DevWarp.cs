@@ -2,10 +2,11 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -19,6 +20,7 @@ public static class DevWarp
     /// <summary>Puts the vehicle in the street-job area after <paramref name="last"/> in turn (it starts a second later); returns the area's index, or -1.</summary>
     public static int ToNextStreetJob(World world, int last)
     {
+        using var entered = world.EnterContext();
         if (MissionMapManager.instance?._Missions is not { } areas || StaticVariables.IsMissionPlaying) return -1;
         int at = Array.IndexOf(StreetJobs.Areas, last);
         int next = StreetJobs.Areas[(at + 1) % StreetJobs.Areas.Length];
@@ -30,6 +32,7 @@ public static class DevWarp
     /// <summary>Puts the vehicle on the road near the end of its route line, facing along the road; false with no objective.</summary>
     public static bool ToObjective(World world)
     {
+        using var entered = world.EnterContext();
         if (SpawnManager.instance?.mapPath?.Target is not { GameObject.IsAlive: true } goal) return false;
         var to = goal.Position;
         if (CityMap.Of(world)?.Layout is { } city)

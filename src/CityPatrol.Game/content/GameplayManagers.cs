@@ -3,11 +3,13 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -71,7 +73,7 @@ public static class GameplayManagers
                 .Where(b => b is not null).ToArray(),
         });
 
-        var pauseScreen = PauseScreen.Build(world);
+        var pauseScreen = PausePanel.Build(world);
         if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
         FuelAndCoins.Build(managers);
         if (world.FindObjectOfType<GameManager>() is { } game) game.objectManager = Missions.Parking.ParkingLotScenery.Build(world, managers);

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
 
 namespace CityPatrol.Game.Effects;
 

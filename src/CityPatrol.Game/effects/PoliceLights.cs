@@ -1,9 +1,9 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Effects;
 

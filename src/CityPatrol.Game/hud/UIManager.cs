@@ -1,8 +1,9 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -19,11 +20,18 @@ public sealed partial class UIManager : Behaviour
     /// <summary>How long <see cref="onlyflash"/> covers the screen, in real milliseconds.</summary>
     public const int FlashMs = 2000;
 
-    public static UIManager? Instance;
+    public static UIManager? Instance { get => PerWorld.Get<UIManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class WorldValues
+    {
+        public bool IsSirenOn;
+    }
 
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
-    public static bool IsSirenOn;
+    public static bool IsSirenOn { get => PerWorld.Read<WorldValues>().IsSirenOn; set => PerWorld.State<WorldValues>().IsSirenOn = value; }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>
     public Image? flashScene;
 

@@ -6,10 +6,11 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -45,29 +46,19 @@ public sealed class MissionManager10 : MissionScript
 
     public static readonly Color HandledOutline = new(0.2f, 0.9f, 0.35f);
 
-    private static MissionManager10? _instance;
-
     /// <summary>The running mission, or nothing once its object is gone.</summary>
     public static MissionManager10? instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager10>());
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The lot's objective: the first target, hidden on arrival.</summary>
     public GameObject? _parkingLot;
 
-    /// <summary>False while driving to the lot, true on foot in it.</summary>
-    public bool isParkingarea;
-
-    public float raycastDistance = 10f;
-    public RaycastHit hit;
-
     public GameObject? remCarPanel;
     public GameObject? distPanel;
-
-    /// <summary>Cars handled so far.</summary>
-    public int remCar;
     public Label? _remCarText;
 
     /// <summary>The full-screen flash of the arrival.</summary>
@@ -85,35 +76,51 @@ public sealed class MissionManager10 : MissionScript
     /// <summary>The lot's objective marker.</summary>
     public GameObject? objective;
 
-    /// <summary>Cars required in this run.</summary>
-    public int totalScanCar;
-
     /// <summary>Where the player's vehicle is put when the mission object ends.</summary>
     public Transform? carPos;
 
     public GameObject? objectiveCanvas;
+
+    /// <summary>The lot's own parked cars: the only ones that can be scanned.</summary>
+    public List<GameObject> parkedCars = new();
 
     // --- the tow ---
 
     public TowTruckController? Truck;
     public GameObject? pos1;
     public GameObject? pos2;
-    public GameObject? pos1Car;
-    public GameObject? pos2Car;
     public GameObject? timeline1;
     public GameObject? timeline2;
 
-    /// <summary>True while a tow runs: the ray finds nothing, and no second tow starts.</summary>
-    public bool isTowing;
-
-    /// <summary>The lot's own parked cars: the only ones that can be scanned.</summary>
-    public List<GameObject> parkedCars = new();
+    // Tuning: values the content chooses (speeds, times, distances).
+    public float raycastDistance = 10f;
 
     /// <summary>Layers the scanning ray meets: all but the officer, triggers and what the ray ignores.</summary>
     public int rayLayers = PhysicsWorld.DefaultRaycastLayers;
 
+    // Run state: what changes while playing.
+    /// <summary>False while driving to the lot, true on foot in it.</summary>
+    public bool isParkingarea;
+
+    public RaycastHit hit;
+
+    /// <summary>Cars handled so far.</summary>
+    public int remCar;
+
+    /// <summary>Cars required in this run.</summary>
+    public int totalScanCar;
+
+    public GameObject? pos1Car;
+    public GameObject? pos2Car;
+
+    /// <summary>True while a tow runs: the ray finds nothing, and no second tow starts.</summary>
+    public bool isTowing;
+
     private readonly Dictionary<string, int> _states = new(StringComparer.Ordinal);
     private bool _arriving;
+
+    /// <summary>The on-foot camera's distance before the lot's pull-in, given back when the mission object ends.</summary>
+    private float? _footDistance;
 
     protected override string? WinKey => Key;
 
@@ -156,9 +163,6 @@ public sealed class MissionManager10 : MissionScript
 
     // --- start-up ---
 
-    /// <summary>The on-foot camera's distance before the lot's pull-in, given back when the mission object ends.</summary>
-    private float? _footDistance;
-
     protected override void OnWake()
     {
         instance = this;
@@ -198,7 +202,7 @@ public sealed class MissionManager10 : MissionScript
     // while the result screens show the lot as it was.
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         if (SpawnManager.instance is { _Player: { IsAlive: true } car } spawner && carPos is not null)
         {
             car.Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);
@@ -342,7 +346,7 @@ public sealed class MissionManager10 : MissionScript
         for (var tr = h.Collider?.GameObject.Transform; tr is not null; tr = tr.Parent)
         {
             var go = tr.GameObject;
-            if (go.CompareTag(Platform.Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
+            if (go.CompareTag(Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
         }
         return null;
     }

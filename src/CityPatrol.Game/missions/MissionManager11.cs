@@ -2,6 +2,7 @@ using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -20,22 +21,23 @@ public sealed class MissionManager11 : StreetJobScript
 
     public const string RemainingSuffix = " Animals Remaining";
 
-    private static MissionManager11? _instance;
-
     /// <summary>The running hunt, or nothing once its object is gone.</summary>
     public static MissionManager11? instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager11>());
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Label? remAniamlText;
-    public int _RemAnimals;
     public GameObject?[] _Animals = [];
-    public bool ishuntStarted;
 
     /// <summary>Where the route line leads: the road beside the herd's ground (the ground itself has no road).</summary>
     public Transform? routePoint;
+
+    // Run state: what changes while playing.
+    public int _RemAnimals;
+    public bool ishuntStarted;
 
     /// <summary>True while the hunt is on: the animals take hits only then.</summary>
     public bool IsHunting => IsRunning && ishuntStarted;
@@ -59,7 +61,7 @@ public sealed class MissionManager11 : StreetJobScript
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnFirstFrame()

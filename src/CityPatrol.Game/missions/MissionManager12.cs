@@ -4,12 +4,12 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -29,21 +29,19 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     public const string SpeedSuffix = "  KMH";
 
-    private static MissionManager12? _instance;
-
     /// <summary>The running chase, or nothing once its object is gone.</summary>
     public static MissionManager12? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager12>());
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Camera? speedCam;
 
     /// <summary>The fine panel with the chase button; gone for good once the chase starts.</summary>
     public GameObject? _finePanel;
 
-    public float carSpeed;
     public Label? caughtSpeedText;
     public Label? remTime;
     public GameObject? CarDest;
@@ -53,12 +51,17 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     public GameObject? _canvas;
     public Image? filler;
-    public float filleramount;
     public GameObject? fillerimage;
 
     /// <summary>Where the patrol car stands at the post.</summary>
     public Transform? parking;
 
+    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
+    public event Action? ChaseStarted;
+
+    // Run state: what changes while playing.
+    public float carSpeed;
+    public float filleramount;
     private bool _reached;
     private bool _chasing;
     private TrafficSystem? _stoppedTraffic;
@@ -76,9 +79,6 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
     public bool HasReachedPost => _reached;
     public bool IsChasing => _chasing && IsRunning;
 
-    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
-    public event Action? ChaseStarted;
-
     protected override void OnActivate() => speedCam?.GameObject.SetActive(false);
 
     protected override void OnWake()
@@ -92,7 +92,7 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
         ReleaseTraffic();
     }

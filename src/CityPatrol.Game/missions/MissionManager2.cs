@@ -4,10 +4,11 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -26,15 +27,14 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
 
     public const float DefaultSoundValue = 0.75f;
 
-    private static MissionManager2? _instance;
-
     /// <summary>The running checkpoint training; the player's collision detector reaches it here.</summary>
     public static MissionManager2? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager2>());
+        internal set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The checkpoints in driving order; each carries a trigger tagged "Checkpoint".</summary>
     public GameObject?[] checkpoints = [];
 
@@ -50,12 +50,14 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
     /// <summary>Checkpoints left.</summary>
     public Label? remCheck;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Kept for the template; nothing reads it.</summary>
     public float IconInitDelay = 2f;
 
     /// <summary>Seconds between two icons of the reveal.</summary>
     public float IconDuringDelay = 0.5f;
 
+    // Run state: what changes while playing.
     /// <summary>Position of the live checkpoint in <see cref="checkpoints"/>.</summary>
     public int index;
 
@@ -96,7 +98,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

@@ -4,10 +4,10 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -32,15 +32,14 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     /// <summary>The shown reading before a car is in the sights.</summary>
     public const string NoReading = "---";
 
-    private static MissionManager7? _instance;
-
     /// <summary>The running job, or nothing once its object is gone.</summary>
     public static MissionManager7? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager7>());
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The speed-gun camera, shown from the arrival on.</summary>
     public Camera? speedCam;
 
@@ -48,8 +47,6 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     public GameObject? _finePanel;
 
     public Label? remCars;
-    public int remCarFine = 3;
-    public float carSpeed;
     public Label? caughtSpeedText;
     public Label? remTime;
     public Label? caughtCarName;
@@ -60,14 +57,16 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     /// <summary>The speeders, sent one at a time in this order.</summary>
     public GameObject?[] AICar = [];
 
-    public int index;
-
     /// <summary>The job's HUD, hidden on the win.</summary>
     public GameObject? _canvas;
 
     /// <summary>Where the patrol car stands at the post.</summary>
     public Transform? parking;
 
+    // Run state: what changes while playing.
+    public int remCarFine = 3;
+    public float carSpeed;
+    public int index;
     private bool _reached;
     private bool _fined;
     private TrafficSystem? _stoppedTraffic;
@@ -121,7 +120,7 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
         ReleaseTraffic();
     }

@@ -2,9 +2,10 @@ using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -27,15 +28,14 @@ public sealed class MissionManager8 : MissionScript
     /// <summary>Seconds from the result to the accident's clearing.</summary>
     public const float ClearSeconds = 1f;
 
-    private static MissionManager8? _instance;
-
     /// <summary>The running car-accident mission, or nothing once its object is gone.</summary>
     public static MissionManager8? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager8>());
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>A further panel of the mission, hidden on the win.</summary>
     public GameObject? _canvas;
 
@@ -72,7 +72,7 @@ public sealed class MissionManager8 : MissionScript
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
     }
 
     /// <summary>The intro is already playing: it is active in the template. The car stays where it is.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -18,23 +19,13 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
     public const int EscortTrafficAmount = 5;
     public const float EscortTrafficOffset = 40f;
 
-    private static MissionManager9? _instance;
-
     public static MissionManager9? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager9>());
+        internal set => PerWorld.Set(value);
     }
 
-    /// <summary>The most metres allowed from the van.</summary>
-    public int _minDistance = 100;
-
-    public float distanceRemaining
-    {
-        get => distanceRemaning;
-        set => distanceRemaning = value;
-    }
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The van's controller; holding its control holds it.</summary>
     public VehicleController? targetCar;
 
@@ -43,6 +34,16 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
 
     /// <summary>The warning that asks the player to stay close.</summary>
     public GameObject? KeepCloseObj;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The most metres allowed from the van.</summary>
+    public int _minDistance = 100;
+
+    public float distanceRemaining
+    {
+        get => distanceRemaning;
+        set => distanceRemaning = value;
+    }
 
     protected override string? WinKey => StoreKeys.MissionBankExcort;
 
@@ -55,7 +56,7 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

@@ -1,8 +1,8 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -25,14 +25,13 @@ public sealed class ParkingCarCheck : Behaviour
 
     public const float RecheckDelay = 0.2f;
 
-    private static ParkingCarCheck? _instance;
-
     public static ParkingCarCheck? Instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<ParkingCarCheck>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>[0] not scanned, [1] correctly parked or handled, [2] illegal kind A, [3] illegal kind B.</summary>
     public GameObject?[] texts = [];
 
@@ -59,7 +58,7 @@ public sealed class ParkingCarCheck : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnActivate()

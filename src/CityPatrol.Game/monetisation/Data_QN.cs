@@ -2,8 +2,9 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Analytics;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -20,16 +21,24 @@ public sealed class Data_QN : Behaviour
     public const int ShopCoins = 2500;
     public const float RefuelAmount = 100f;
 
-    public static Data_QN? instance;
+    public static Data_QN? instance { get => PerWorld.Get<Data_QN>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class WorldValues
+    {
+        public int AdType;
+        public int PendingAdType;
+        public int Payouts;
+    }
 
     /// <summary>The reward kind the last requester asked for.</summary>
-    public static int AdType;
+    public static int AdType { get => PerWorld.Read<WorldValues>().AdType; set => PerWorld.State<WorldValues>().AdType = value; }
 
     /// <summary>The kind bound to the rewarded ad now open, or 0 when no request is waiting for its ad.</summary>
-    public static int PendingAdType;
+    public static int PendingAdType { get => PerWorld.Read<WorldValues>().PendingAdType; set => PerWorld.State<WorldValues>().PendingAdType = value; }
 
     /// <summary>Rewards paid in this run (tests and the log).</summary>
-    public static int Payouts;
+    public static int Payouts { get => PerWorld.Read<WorldValues>().Payouts; set => PerWorld.State<WorldValues>().Payouts = value; }
 
     protected override void OnWake()
     {

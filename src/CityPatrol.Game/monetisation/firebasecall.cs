@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -19,7 +20,7 @@ public sealed class firebasecall : Behaviour
     /// <summary>The dependency check's "available" result; anything else leaves the service off for the run.</summary>
     public const int DependencyAvailable = 0;
 
-    public static firebasecall? Instance;
+    public static firebasecall? Instance { get => PerWorld.Get<firebasecall>(); set => PerWorld.Set(value); }
 
     public static readonly RemoteKey[] RemoteKeys =
     [
@@ -30,20 +31,22 @@ public sealed class firebasecall : Behaviour
         new("InterOverallTimeDependant", true, 0),
     ];
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public AdsManager? adsManager;
     public AdsMediatorManagerVL? adsMediator;
-
-    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
-    public float AdThreshold;
-
-    public int dependencyStatus = 7;
-    public bool firebaseInitialized;
 
     /// <summary>The analytics file, the remote configuration and the dependency check's answer (scene set-up).</summary>
     public AnalyticsLog? Sink;
 
     public LocalRemoteConfig? RemoteConfig;
     public int DependencyCheckResult = DependencyAvailable;
+
+    // Run state: what changes while playing.
+    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
+    public float AdThreshold;
+
+    public int dependencyStatus = 7;
+    public bool firebaseInitialized;
 
     /// <summary>Banner routines started so far (at most one per trigger).</summary>
     public int BannerRoutines { get; private set; }

@@ -1,7 +1,8 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 

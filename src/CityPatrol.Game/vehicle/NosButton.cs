@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -10,7 +10,7 @@ namespace CityPatrol.Game.Vehicle;
 /// </summary>
 public sealed class NosButton : Behaviour
 {
-    public static NosButton? instance;
+    public static NosButton? instance { get => PerWorld.Get<NosButton>(); set => PerWorld.Set(value); }
 
     /// <summary>The pressable part; by default the button on this object.</summary>
     public Button? button;

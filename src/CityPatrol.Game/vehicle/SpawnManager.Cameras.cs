@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 

@@ -1,10 +1,9 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -27,7 +26,7 @@ public sealed partial class SpawnManager
             UIManager.Instance?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
+            Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
             Monetisation.firebasecall.Instance?.Event("GamePlayCar_" + record.VehicleIndex);
             CheckParkedVehicles();
 
@@ -87,7 +86,7 @@ public sealed partial class SpawnManager
             UIManager.Instance?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
+            Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
             Monetisation.firebasecall.Instance?.Event("GamePlayBike_" + record.VehicleIndex);
             CheckParkedVehicles();
 
@@ -143,9 +142,9 @@ public sealed partial class SpawnManager
         if (_vehicleData is null) return;
         int index = _vehicleData.VehicleIndex;
         var fb = Monetisation.firebasecall.Instance;
-        var ga = Platform.Analytics.GameAnalytics.instance;
-        const Platform.Analytics.GAAdAction received = Platform.Analytics.GAAdAction.RewardReceived;
-        const Platform.Analytics.GAAdType video = Platform.Analytics.GAAdType.RewardedVideo;
+        var ga = Services.Analytics.GameAnalytics.instance;
+        const Services.Analytics.GAAdAction received = Services.Analytics.GAAdAction.RewardReceived;
+        const Services.Analytics.GAAdType video = Services.Analytics.GAAdType.RewardedVideo;
         if (_vehicleData.VehicleType != VehicleType.Car)
         {
             fb?.Event("BikeClaimed_FromMobile_" + index);
@@ -154,7 +153,7 @@ public sealed partial class SpawnManager
         }
         else
         {
-            bool car = index < Content.UI.VehicleCallPanel.FirstQuadIndex;
+            bool car = index < VehicleData.FirstQuadIndex;
             fb?.Event((car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile_") + index);
             ga?.NewAdEvent(received, video, "adSdk", car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile");
             startCar();
@@ -245,8 +244,6 @@ public sealed partial class SpawnManager
     }
 
     private static DrawMapPath? RouteOf(GameObject? vehicle) => vehicle?.GetComponent<CollisionDetector>()?.mapPath;
-
-    private DrivingButtons? _buttons;
 
     private DrivingButtons? DrivingButtonSet()
     {

@@ -6,12 +6,13 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Cameras;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Officer;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -22,28 +23,27 @@ namespace CityPatrol.Game.Vehicle;
 /// </summary>
 public sealed partial class SpawnManager : Behaviour
 {
-    public static SpawnManager? instance;
+    public static SpawnManager? instance { get => PerWorld.Get<SpawnManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class WorldValues
+    {
+        public VehicleData? CurrentGameplayVehicle;
+        public VehicleData? SecondaryGameplayVehicle;
+        public GameObject? DummyObj;
+    }
 
     /// <summary>The vehicle the player drives or stands at.</summary>
-    public static VehicleData? CurrentGameplayVehicle;
+    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<WorldValues>().CurrentGameplayVehicle; set => PerWorld.State<WorldValues>().CurrentGameplayVehicle = value; }
 
     /// <summary>What the next <see cref="startCar"/> or <see cref="startBike"/> creates.</summary>
-    public static VehicleData? SecondaryGameplayVehicle;
+    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<WorldValues>().SecondaryGameplayVehicle; set => PerWorld.State<WorldValues>().SecondaryGameplayVehicle = value; }
 
     /// <summary>Where the next vehicle appears; hidden when it does.</summary>
-    public static GameObject? DummyObj;
+    public static GameObject? DummyObj { get => PerWorld.Read<WorldValues>().DummyObj; set => PerWorld.State<WorldValues>().DummyObj = value; }
 
-    public VehicleData? vehicleData;
-    public int TotalCars = 6;
-    public int TotalBikes = 5;
-
-    /// <summary>The drivable vehicle made last; destroyed when the next one is made.</summary>
-    public GameObject? prevCar;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     public GameObject? cameraObj;
-
-    /// <summary>The route drawer's object of the current car.</summary>
-    public GameObject? PathAgent;
 
     /// <summary>The intro cut-scene.</summary>
     public GameObject? timeline;
@@ -51,29 +51,10 @@ public sealed partial class SpawnManager : Behaviour
     /// <summary>The officer on foot.</summary>
     public GameObject? _PlayerCharacter;
 
-    /// <summary>The vehicle being driven.</summary>
-    public GameObject? _Player;
-
-    public GameObject? PlayerBike;
-
-    /// <summary>The driver figure of the current vehicle, when it has one.</summary>
-    public GameObject? PlayerOnBike;
-
-    public Rigidbody? currentCarRb;
     public Transform? vehicleParent;
-    public VehicleController? CarController;
-
-    /// <summary>Controller of the current bike.</summary>
-    public BikeController? bikeControl;
-
-    /// <summary>Whether the player may drive; the controllers copy it every frame.</summary>
-    public bool canControl = true;
 
     /// <summary>The one route line every vehicle's <see cref="DrawMapPath"/> draws into.</summary>
     public LineRenderer? Line;
-
-    /// <summary>Route drawer of the current vehicle; missions point its target at their objective.</summary>
-    public DrawMapPath? mapPath;
 
     public NavigationMarkers? navigationMarkers;
 
@@ -95,6 +76,41 @@ public sealed partial class SpawnManager : Behaviour
     public BikeFollowCamera? BikeCameraScript;
     public CameraMove? CarCameraScript;
     public AudioSource?[] BikeAudioSources = [];
+
+    private DrivingButtons? _buttons;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    public int TotalCars = 6;
+    public int TotalBikes = 5;
+
+    // Run state: what changes while playing.
+    public VehicleData? vehicleData;
+
+    /// <summary>The drivable vehicle made last; destroyed when the next one is made.</summary>
+    public GameObject? prevCar;
+
+    /// <summary>The route drawer's object of the current car.</summary>
+    public GameObject? PathAgent;
+
+    /// <summary>The vehicle being driven.</summary>
+    public GameObject? _Player;
+
+    public GameObject? PlayerBike;
+
+    /// <summary>The driver figure of the current vehicle, when it has one.</summary>
+    public GameObject? PlayerOnBike;
+
+    public Rigidbody? currentCarRb;
+    public VehicleController? CarController;
+
+    /// <summary>Controller of the current bike.</summary>
+    public BikeController? bikeControl;
+
+    /// <summary>Whether the player may drive; the controllers copy it every frame.</summary>
+    public bool canControl = true;
+
+    /// <summary>Route drawer of the current vehicle; missions point its target at their objective.</summary>
+    public DrawMapPath? mapPath;
 
     /// <summary>Bodies of the parked cars, made kinematic once they have settled.</summary>
     public List<Rigidbody> spawnCars = new();

@@ -5,11 +5,12 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Effects;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 

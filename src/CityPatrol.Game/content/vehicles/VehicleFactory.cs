@@ -3,7 +3,8 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 
