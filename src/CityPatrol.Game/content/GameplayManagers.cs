@@ -18,6 +18,9 @@ public static class GameplayManagers
 {
     public const string ObjectName = "Managers";
 
+    /// <summary>The jingle of coins counted up on the win screen; the menu's claimed coins sound the same.</summary>
+    public const string CoinCountClip = AudioResourceNames.Victory;
+
     /// <summary>The game's own clip names over the engine's synthesised clips.</summary>
     public static void RegisterSounds(AudioSystem audio)
     {
@@ -42,7 +45,7 @@ public static class GameplayManagers
             [
                 world.Audio.Load(AudioResourceNames.RadioChatter),
                 null,
-                world.Audio.Load(AudioResourceNames.Victory),
+                world.Audio.Load(CoinCountClip),
                 world.Audio.Load(AudioResourceNames.Notification),
                 world.Audio.Load(AudioResourceNames.Checkpoint),
             ],
