@@ -3,6 +3,7 @@ using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 using CityPatrol.Game.Effects;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Tests;
 
@@ -95,5 +96,32 @@ public sealed class PoliceLightsTests
         Assert.False(mine.IsAlive);
         run.Host.TapKey(Key.H);
         AssertFlashing(Watch(run, next, 0.7));
+    }
+
+    [Fact]
+    public void The_patrol_cars_holding_the_road_block_flash_siren_or_not_and_leave_the_siren_with_the_player()
+    {
+        using var run = EmergencyTestKit.Started(GameMission.SpikePlant);
+        var script = MissionManager6.Instance!;
+        Assert.True(run.Host.RunUntil(() => script.isMissionStarted, MissionManager6.StartSeconds + 0.5), "the drive never began");
+        var mine = GameManager.Instance!.policeLights;
+        Assert.NotNull(mine);
+        var place = run.World.CreateObject("Place");
+        place.Transform.SetPositionAndRotation(script.CarDest!.Transform.Position, script.spawnPos!.Rotation);
+        run.Park(place.Transform);
+        var block = script.roadBlockElements!;
+        Assert.True(run.Host.RunUntil(() => block.ActiveInHierarchy, 10), "the road block was never set up");
+
+        Assert.False(UIManager.IsSirenOn);
+        var bars = block.GetComponentsInChildren<PoliceLights>();
+        Assert.NotEmpty(bars);
+        var seen = bars.Select(_ => new List<(bool, bool)>()).ToArray();
+        for (int f = 0; f < 42; f++)
+        {
+            run.Host.Step();
+            for (int b = 0; b < bars.Count; b++) seen[b].Add((bars[b].light1!.ActiveInHierarchy, bars[b].light2!.ActiveInHierarchy));
+        }
+        Assert.All(seen, AssertFlashing);
+        Assert.Same(mine, GameManager.Instance.policeLights);
     }
 }

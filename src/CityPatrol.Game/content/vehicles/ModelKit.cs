@@ -257,7 +257,8 @@ internal sealed class ModelKit
     /// <summary>The object under a vehicle that holds its light bar; hiding it hides the whole bar and stills its lights.</summary>
     public const string LightBarName = "LightBar";
 
-    private static GameObject LitCover(GameObject bar, string name, Vector3 centre, Vector3 size, Color color)
+    /// <summary>A lit lamp over a lens of a light bar, hidden until its police lights switch it on.</summary>
+    public static GameObject LitCover(GameObject bar, string name, Vector3 centre, Vector3 size, Color color)
     {
         var go = bar.CreateChild(name);
         go.Layer = Layers.VehicleDetail;
