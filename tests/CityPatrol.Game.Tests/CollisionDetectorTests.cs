@@ -3,7 +3,6 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 

@@ -23,8 +23,9 @@ public sealed class FolderLayerTests
         ["officer"],
         ["markers"],
         ["minimap"],
-        // The managers and the scripts they run still call one another.
-        ["vehicle", "hud", "missions", "monetisation", "managers"],
+        // The player's vehicle, the HUD, the ads and the managers of a play still call one another.
+        ["vehicle", "hud", "monetisation", "managers"],
+        ["missions"],
         ["content"],
     ];
 
@@ -101,6 +102,7 @@ public sealed class FolderLayerTests
         };
         Assert.Equal(
         [
+            "hud -> missions: hud/UIManager.cs uses Missions.MissionScript",
             "services/ads -> monetisation: services/ads/LocalAd.cs uses using CityPatrol.Game.Monetisation;",
             "vehicle/driving -> vehicle: vehicle/driving/X.cs uses using CityPatrol.Game.Vehicle;",
             "vocabulary -> managers: CityPatrol.Game.Vocabulary.GameState uses CityPatrol.Game.Managers.GameManager",
@@ -150,11 +152,21 @@ public sealed class FolderLayerTests
     [InlineData("class A { string X = $\"{1}Hud.UIManager{{\"; string Y = @\"Hud.UIManager\"\"\"; }", null)]
     [InlineData("class A { string X = $\"{Hud.UIManager.Instance}\"; }", "hud")]
     [InlineData("class A { char Q = '\"'; object X = Hud.UIManager.Instance; }", "hud")]
-    public void The_sources_show_usings_and_qualified_names_outside_comments_and_text(string code, string? folder)
+    public void The_sources_show_usings_and_qualified_names_outside_comments_and_text(string code, string? folder) =>
+        Assert.Equal(folder is null ? [] : [folder], SourceUses("CityPatrol.Game.Traffic", code));
+
+    [Theory]
+    [InlineData("class A { object X = SpawnManager.instance; }", "vehicle")]
+    [InlineData("class A { int X = FuelSystem.RefuelPrice; }", "vehicle")]
+    [InlineData("class A { object X = VehicleController.Tag; object Y = this.SpawnManager; }", null)]
+    public void The_sources_show_a_parent_folders_types_named_bare(string code, string? folder) =>
+        Assert.Equal(folder is null ? [] : [folder], SourceUses("CityPatrol.Game.Vehicle.Driving", code));
+
+    private static List<string> SourceUses(string ns, string code)
     {
         var typeNames = new HashSet<string>(Game.GetTypes().Select(t => t.FullName!.Replace('+', '.')));
-        var text = "namespace CityPatrol.Game.Traffic;\n" + code;
-        var uses = FolderReferences.FromSource("traffic/A.cs", text, typeNames).Select(u => u.To).Distinct().ToList();
-        Assert.Equal(folder is null ? [] : [folder], uses.Where(u => u != "traffic").ToList());
+        var from = FolderReferences.FolderOf(ns);
+        return FolderReferences.FromSource(from + "/A.cs", $"namespace {ns};\n" + code, typeNames)
+            .Select(u => u.To).Where(u => u != from).Distinct().ToList();
     }
 }

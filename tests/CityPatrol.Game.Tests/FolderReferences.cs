@@ -245,8 +245,26 @@ public static class FolderReferences
             if (to.Length > 0 && to != from)
                 found.Add(new FolderReference(from, to, relativePath, name));
         }
+        // Code in CityPatrol.Game.Vehicle.Driving sees CityPatrol.Game.Vehicle's types by their bare names.
+        var ns = DeclaredNamespace(text)!;
+        var own = new HashSet<string>(TypesIn(ns, gameTypeNames));
+        for (var parent = ns[..Math.Max(0, ns.LastIndexOf('.'))];
+             parent.Length > GameNamespace.Length;
+             parent = parent[..parent.LastIndexOf('.')])
+        {
+            var names = new HashSet<string>(TypesIn(parent, gameTypeNames).Where(n => !own.Contains(n)));
+            foreach (Match m in BareName.Matches(code))
+                if (names.Contains(m.Value) && FolderOf(parent) != from)
+                    found.Add(new FolderReference(from, FolderOf(parent), relativePath, m.Value));
+        }
         return found;
     }
+
+    private static readonly Regex BareName = new(@"(?<![\w.])[A-Za-z_]\w*");
+
+    private static IEnumerable<string> TypesIn(string ns, ISet<string> gameTypeNames) =>
+        gameTypeNames.Where(n => n.StartsWith(ns + ".", StringComparison.Ordinal) && n.IndexOf('.', ns.Length + 1) < 0)
+            .Select(n => n[(ns.Length + 1)..]);
 
     private static string FolderOfName(string name, ISet<string> gameTypeNames)
     {

@@ -3,7 +3,6 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;

@@ -7,7 +7,6 @@ using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 

@@ -2,7 +2,7 @@ using CityPatrol.Engine.Input;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;

@@ -3,8 +3,8 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;

@@ -150,7 +150,7 @@ public sealed partial class UIManager
         _resultRun++;
         ResultMission = MainMissionManager.Instance?.currentMissionData;
         if (MainMissionManager.Instance?.go is { IsAlive: true } mission)
-            foreach (var script in mission.GetComponentsInChildren<Missions.MissionScript>(includeInactive: true)) script.EndByResult();
+            foreach (var script in mission.GetComponentsInChildren<IMissionScript>(includeInactive: true)) script.EndByResult();
         // A catch's freeze or a pause must not hold the result screens, whose count-up and buttons run on game time.
         if (World.FindObjectOfType<PauseScreen>(includeInactive: true) is { pausePanel.ActiveSelf: true } paused) paused.OnResumePressed();
         World.Clock.TimeScale = 1f;

@@ -2,7 +2,6 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Effects;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 

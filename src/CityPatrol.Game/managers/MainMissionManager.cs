@@ -2,7 +2,6 @@ using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;

@@ -1,3 +1,4 @@
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;

@@ -25,7 +25,7 @@ namespace CityPatrol.Game.Missions;
 /// to the components that report to it. A second report is ignored by the result screens and pays nothing.
 /// </para>
 /// </summary>
-public abstract class MissionScript : Behaviour
+public abstract class MissionScript : Behaviour, IMissionScript
 {
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The intro cut-scene; activating it plays it through its own camera.</summary>
@@ -101,7 +101,7 @@ public abstract class MissionScript : Behaviour
     protected static T? Live<T>(T? script) where T : Component => IsLive(script) ? script : null;
 
     /// <summary>Alive and not ended: a mission that has had its result hears nothing more.</summary>
-    public static bool IsLive(object? script) => script is Component { IsAlive: true } and not MissionScript { HasEnded: true };
+    public static bool IsLive(object? script) => IMissionScript.IsLive(script);
 
     // --- the one result ---
 

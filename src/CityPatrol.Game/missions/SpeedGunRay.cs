@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 

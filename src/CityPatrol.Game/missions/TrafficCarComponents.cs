@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Missions;

@@ -3,7 +3,6 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 

@@ -4,7 +4,6 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Meta;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Missions;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;

@@ -3,7 +3,6 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Managers;
-using CityPatrol.Game.Missions;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vocabulary;
 

@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Missions;
+using CityPatrol.Game.Managers;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 

@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Missions;
+namespace CityPatrol.Game.Managers;
 
 /// <summary>On a mission start area of the city: the mission that staying in it starts.</summary>
 public sealed class ManageMissionData : Behaviour

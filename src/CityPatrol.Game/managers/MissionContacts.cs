@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Missions;
+namespace CityPatrol.Game.Managers;
 
 /// <summary>Checkpoint training: a checkpoint passed, an obstacle hit.</summary>
 public interface ICheckpointContacts
@@ -115,7 +115,7 @@ public static class LiveMissions
             get
             {
                 if (_value is Component { IsAlive: false }) _value = null;
-                return MissionScript.IsLive(_value) || _value is not Component ? _value : null;
+                return IMissionScript.IsLive(_value) || _value is not Component ? _value : null;
             }
             set => _value = value;
         }

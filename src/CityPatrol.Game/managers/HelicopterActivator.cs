@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Vehicle;
 
-namespace CityPatrol.Game.Missions;
+namespace CityPatrol.Game.Managers;
 
 /// <summary>Brings the support helicopter in a second after a chase or escort starts, and sends it away at the end.</summary>
 public sealed class HelicopterActivator : Behaviour

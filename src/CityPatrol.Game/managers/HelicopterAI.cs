@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
 
-namespace CityPatrol.Game.Missions;
+namespace CityPatrol.Game.Managers;
 
 /// <summary>Flies above and behind its target: full speed from 20 units away, easing to a stop at the spot.</summary>
 public sealed class HelicopterAI : Behaviour
