@@ -15,7 +15,6 @@ public sealed class FolderLayerTests
         ["vocabulary"],
         ["services"],
         ["meta"],
-        ["effects"],
         ["traffic"],
         ["city"],
         ["vehicle/driving"],
@@ -23,8 +22,9 @@ public sealed class FolderLayerTests
         ["officer"],
         ["markers"],
         ["minimap"],
-        // The player's vehicle, the HUD, the ads and the managers of a play still call one another.
-        ["vehicle", "hud", "monetisation", "managers"],
+        // The player's vehicle, the HUD, the ads and the managers of a play still call one another; the light bar
+        // follows the HUD's siren and publishes itself on the game manager, which names it.
+        ["vehicle", "hud", "monetisation", "managers", "effects"],
         ["missions"],
         ["content"],
     ];
