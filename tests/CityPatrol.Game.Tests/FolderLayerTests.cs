@@ -15,7 +15,6 @@ public sealed class FolderLayerTests
         ["vocabulary"],
         ["services"],
         ["meta"],
-        ["effects"],
         ["traffic"],
         ["city"],
         ["vehicle/driving"],
@@ -24,7 +23,8 @@ public sealed class FolderLayerTests
         ["markers"],
         ["minimap"],
         ["monetisation"],
-        ["vehicle"],
+        // The light bar publishes itself on the game manager, which names it.
+        ["vehicle", "effects"],
         ["managers"],
         ["hud"],
         ["missions"],

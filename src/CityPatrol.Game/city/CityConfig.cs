@@ -105,6 +105,8 @@ public sealed class CityConfig
     public float DetailCullDistance { get; init; } = 80f;
     public float TriggerCullDistance { get; init; } = 200f;
     public float VehicleDetailCullDistance { get; init; } = 90f;
+    /// <summary>Past this a vehicle's shadow is a few pixels: not worth its draw.</summary>
+    public float VehicleShadowCullDistance { get; init; } = 50f;
     /// <summary>
     /// Grid cells of the merged meshes: props (culled near the camera) and the far layer (ground, buildings). At 50 m
     /// the view volume leaves out more than a quarter of the triangles that 100 and 200 m cells sent, for a few more draws.
@@ -153,6 +155,7 @@ public sealed class CityConfig
         d[Layers.Triggers] = TriggerCullDistance;
         d[Layers.Default] = TriggerCullDistance;
         d[Layers.VehicleDetail] = VehicleDetailCullDistance;
+        d[Layers.VehicleShadows] = VehicleShadowCullDistance;
         return d;
     }
 

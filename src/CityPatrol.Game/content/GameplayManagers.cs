@@ -5,6 +5,7 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
@@ -16,6 +17,9 @@ namespace CityPatrol.Game.Content;
 public static class GameplayManagers
 {
     public const string ObjectName = "Managers";
+
+    /// <summary>The jingle of coins counted up on the win screen; the menu's claimed coins sound the same.</summary>
+    public const string CoinCountClip = AudioResourceNames.Victory;
 
     /// <summary>The game's own clip names over the engine's synthesised clips.</summary>
     public static void RegisterSounds(AudioSystem audio)
@@ -41,7 +45,7 @@ public static class GameplayManagers
             [
                 world.Audio.Load(AudioResourceNames.RadioChatter),
                 null,
-                world.Audio.Load(AudioResourceNames.Victory),
+                world.Audio.Load(CoinCountClip),
                 world.Audio.Load(AudioResourceNames.Notification),
                 world.Audio.Load(AudioResourceNames.Checkpoint),
             ],
@@ -60,6 +64,7 @@ public static class GameplayManagers
             CarEngineTorque = 380f,
             coneMaterial = ConeMaterial(),
             matOffset = new Vector2(0f, -0.6f),
+            Shadows = [VehicleShadow.Plane(world, Layers.VehicleShadows)],
         });
 
         var mainCamera = world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();

@@ -31,5 +31,6 @@ public static class MenuScene
             shortcut: "Pause", keyHint: "Esc");
         quit.OnClick.AddListener(world.App.Quit);
         MenuWallet.Build(canvas);
+        MenuAudio.Build(world);
     }
 }

@@ -152,12 +152,14 @@ public sealed partial class UIManager : Behaviour
 
     public void sirenOn()
     {
+        GameManager.Instance?.policeLights?.sirenOn();
         GameManager.Instance?.audioManager?.Siren(true);
         sirenCanvas?.SetActive(true);
     }
 
     public void sirenOFF()
     {
+        GameManager.Instance?.policeLights?.sirenOff();
         GameManager.Instance?.audioManager?.stopSiren();
         sirenCanvas?.SetActive(false);
     }

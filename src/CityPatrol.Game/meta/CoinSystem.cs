@@ -66,6 +66,7 @@ public sealed class CoinSystem : Behaviour
     /// <summary>A coin reward with its fly-in: the balance changes a second later.</summary>
     public void ainmCoin(int coins)
     {
+        AudioManager.instance?.onCoinTap();
         coinsMove?.SetActive(true);
         StartRoutine(deactiveCoins(coins));
     }

@@ -47,6 +47,9 @@ public sealed class TrafficCarModels
     /// <summary>Past this distance a car is drawn as one merged model with plain tyres; none when 0.</summary>
     public float FarModelDistance { get; init; }
 
+    /// <summary>Puts the patch that sets the car on the road under it, given the body's width and length; none when null.</summary>
+    public Action<GameObject, Vector2>? AddShadow { get; init; }
+
     /// <summary>A mix of the kinds in different paints: mostly saloons and hatchbacks, some vans and taxis.</summary>
     public List<Template> Templates()
     {
@@ -105,6 +108,8 @@ public sealed class TrafficCarModels
             LodBuilder.AddFarLevel(root, root.Transform, FarModelDistance, _material, Layer,
                 r => r.Name == "MapMark" ? LodPart.Always : LodPart.Near(r.Name.StartsWith("Wheel", StringComparison.Ordinal) ? _plainTyre : r.Mesh));
         }
+        // After the far model, which would take it in as one more opaque part.
+        AddShadow?.Invoke(root, new Vector2(d.Width, d.Length));
     }
 
     private const float WheelRadius = 0.33f;

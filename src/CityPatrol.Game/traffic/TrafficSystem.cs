@@ -61,6 +61,9 @@ public sealed class TrafficSystem : Behaviour
     /// <summary>Beyond this distance the cars draw their far model, as every vehicle of the city does (0: always the near one).</summary>
     public float farModelDistance;
 
+    /// <summary>Puts the soft shadow under each car made, given its body's width and length (none: the cars have none).</summary>
+    public Action<GameObject, System.Numerics.Vector2>? addShadow;
+
     public float checkInterval = 0.25f;
     public int maxSpawnsPerCheck = 4;
 
@@ -271,7 +274,7 @@ public sealed class TrafficSystem : Behaviour
             _models ??= new TrafficCarModels
             {
                 Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
-                FarModelDistance = farModelDistance,
+                FarModelDistance = farModelDistance, AddShadow = addShadow,
             };
             carTemplates.AddRange(_models.Templates());
         }

@@ -22,6 +22,8 @@ public static class Layers
     public const int VehicleDetail = 17;
     /// <summary>The city's flat plan, which the map draws once into its sheet; the marks above it are on <see cref="MinimapOnly"/>.</summary>
     public const int MapGround = 18;
+    /// <summary>The soft patches under vehicles: drawn only near the camera (each is a draw of its own), never on the map.</summary>
+    public const int VehicleShadows = 19;
 
     /// <summary>Everything that is drawn for the map alone: the street cameras leave it out.</summary>
     public const int MapLayers = (1 << MinimapOnly) | (1 << MapGround);

@@ -37,6 +37,7 @@ public static class CityTraffic
         var traffic = go.AddComponent(new TrafficSystem
         {
             spawnAmount = spawnAmount, spawnOffset = SpawnOffset, farModelDistance = VehicleFactory.FarModelDistance,
+            addShadow = (root, body) => VehicleShadow.Add(root, System.Numerics.Vector3.Zero, body, Vocabulary.Layers.VehicleShadows),
         });
         traffic.CarCreated.AddListener(car => car.AddComponent(new TrafficCarComponents
         {

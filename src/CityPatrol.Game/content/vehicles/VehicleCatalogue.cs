@@ -59,6 +59,7 @@ public static partial class VehicleCatalogue
         // Switched on by the take-vehicle routine, once the car stands where it should.
         controller.Enabled = false;
         controller.ControlSource = PlayerMayDrive;
+        VehicleShadow.HandOver(root, Layers.Mask(Layers.Ground));
         var parts = root.AddComponent(new CarComponents());
         if (controller.driverSeat is { } seat)
         {
@@ -73,6 +74,7 @@ public static partial class VehicleCatalogue
     {
         var controller = root.GetComponent<BikeController>()!;
         controller.ControlSource = PlayerMayDrive;
+        VehicleShadow.HandOver(root, Layers.Mask(Layers.Ground));
         if (controller.driverSeat is { } seat) DriverFigure.Build(seat, astride: true);
         // Nothing switches a bike's route drawer on, so it runs from the start.
         Route(root, startsActive: true);
