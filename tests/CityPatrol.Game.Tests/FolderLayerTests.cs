@@ -23,8 +23,8 @@ public sealed class FolderLayerTests
         ["markers"],
         ["minimap"],
         ["monetisation"],
-        // The light bar publishes itself on the game manager, which names it.
-        ["vehicle", "effects"],
+        ["effects"],
+        ["vehicle"],
         ["managers"],
         ["hud"],
         ["missions"],

@@ -29,8 +29,8 @@ public sealed partial class UIManager : Behaviour
         }
     }
 
-    /// <summary>Whether the siren is on; read by the police lights and the gameplay audio, which keeps it.</summary>
-    public static bool IsSirenOn { get => AudioManagerGameplay.IsSirenOn; set => AudioManagerGameplay.IsSirenOn = value; }
+    /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
+    public static bool IsSirenOn { get => SirenState.IsOn; set => SirenState.IsOn = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>

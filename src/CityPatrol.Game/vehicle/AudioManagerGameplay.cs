@@ -20,15 +20,6 @@ public sealed class AudioManagerGameplay : Behaviour
     public const int MissionEnableClip = 3;
     public const int CheckPointClip = 4;
 
-    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class WorldValues
-    {
-        public bool IsSirenOn;
-    }
-
-    /// <summary>Whether the siren is on (the HUD's siren button sets it); outlives the scene.</summary>
-    public static bool IsSirenOn { get => PerWorld.Read<WorldValues>().IsSirenOn; set => PerWorld.State<WorldValues>().IsSirenOn = value; }
-
     public float _Volume;
     public AudioSource? ClipsSource;
     public AudioSource? _VictoryAudio;
@@ -93,7 +84,7 @@ public sealed class AudioManagerGameplay : Behaviour
 
     public void stopSiren()
     {
-        IsSirenOn = false;
+        SirenState.IsOn = false;
         ClipsSource?.Stop();
     }
 
