@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;

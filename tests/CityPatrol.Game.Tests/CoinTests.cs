@@ -3,7 +3,6 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 

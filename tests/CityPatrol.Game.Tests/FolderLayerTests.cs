@@ -22,9 +22,11 @@ public sealed class FolderLayerTests
         ["officer"],
         ["markers"],
         ["minimap"],
-        // The player's vehicle, the HUD, the ads and the managers of a play still call one another; the light bar
-        // follows the HUD's siren and publishes itself on the game manager, which names it.
-        ["vehicle", "hud", "monetisation", "managers", "effects"],
+        ["monetisation"],
+        ["effects"],
+        ["vehicle"],
+        ["managers"],
+        ["hud"],
         ["missions"],
         ["content"],
     ];
@@ -94,7 +96,7 @@ public sealed class FolderLayerTests
     {
         var uses = new[]
         {
-            new FolderReference("vocabulary", "managers", "CityPatrol.Game.Vocabulary.GameState", "CityPatrol.Game.Managers.GameManager"),
+            new FolderReference("vocabulary", "managers", "CityPatrol.Game.Vocabulary.GameState", "CityPatrol.Game.Managers.GameStateManager"),
             new FolderReference("services/ads", "monetisation", "services/ads/LocalAd.cs", "using CityPatrol.Game.Monetisation;"),
             new FolderReference("content/ui", "vocabulary", "content/ui/UiKit.cs", "using CityPatrol.Game.Vocabulary;"),
             new FolderReference("hud", "missions", "hud/UIManager.cs", "Missions.MissionScript"),
@@ -105,7 +107,7 @@ public sealed class FolderLayerTests
             "hud -> missions: hud/UIManager.cs uses Missions.MissionScript",
             "services/ads -> monetisation: services/ads/LocalAd.cs uses using CityPatrol.Game.Monetisation;",
             "vehicle/driving -> vehicle: vehicle/driving/X.cs uses using CityPatrol.Game.Vehicle;",
-            "vocabulary -> managers: CityPatrol.Game.Vocabulary.GameState uses CityPatrol.Game.Managers.GameManager",
+            "vocabulary -> managers: CityPatrol.Game.Vocabulary.GameState uses CityPatrol.Game.Managers.GameStateManager",
         ], UpwardUses(uses));
     }
 
@@ -139,7 +141,7 @@ public sealed class FolderLayerTests
 
     [Theory]
     [InlineData("using CityPatrol.Game.Managers;", "managers")]
-    [InlineData("using static CityPatrol.Game.Managers.GameManager;", "managers")]
+    [InlineData("using static CityPatrol.Game.Managers.MainMissionManager;", "managers")]
     [InlineData("using Cam = CityPatrol.Game.Cameras.CameraMove;", "cameras")]
     [InlineData("class A { int X = Content.Vehicles.VehicleFactory.FarModelDistance; }", "content/vehicles")]
     [InlineData("class A { float X = CityPatrol.Game.Content.Vehicles.VehicleFactory.FarModelDistance; }", "content/vehicles")]

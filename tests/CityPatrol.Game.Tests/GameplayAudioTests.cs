@@ -2,7 +2,6 @@ using CityPatrol.Engine.App;
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 

@@ -3,7 +3,6 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Cameras;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;

@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;

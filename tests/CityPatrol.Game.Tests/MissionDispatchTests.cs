@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;

@@ -1,9 +1,9 @@
 using CityPatrol.Engine.Input;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 using CityPatrol.Game.Effects;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
 

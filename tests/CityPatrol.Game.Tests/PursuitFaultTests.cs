@@ -3,7 +3,6 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;

@@ -8,7 +8,6 @@ using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vocabulary;
 

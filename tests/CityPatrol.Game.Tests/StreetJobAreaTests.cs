@@ -4,6 +4,7 @@ using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Services.Ads;
 using CityPatrol.Game.Services.Analytics;
 using CityPatrol.Game.Vehicle;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;

@@ -4,9 +4,9 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,7 +3,7 @@ using CityPatrol.Engine.Input;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;

@@ -4,7 +4,7 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Effects;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;

@@ -25,6 +25,7 @@ public sealed class CityPatrolGame(MonetisationOptions? services = null) : IGame
         DefaultBindings.Apply(world.Input);
         ClipSynth.RegisterAll(world.Audio);
         GameplayManagers.RegisterSounds(world.Audio);
+        RewardPayoutTable.Fill(world);
         if (Services is not null) MonetisationSetup.Build(world, Services);
     }
 }

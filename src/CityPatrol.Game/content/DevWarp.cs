@@ -4,7 +4,7 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 

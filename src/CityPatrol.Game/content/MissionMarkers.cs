@@ -3,7 +3,6 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Vocabulary;
 

@@ -4,6 +4,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Monetisation;
 using CityPatrol.Game.Monetisation.Korvane;
 using CityPatrol.Game.Services;
@@ -91,6 +92,7 @@ public static class MonetisationSetup
         {
             Sink = sink,
             RemoteConfig = new LocalRemoteConfig(world.DataDir, log),
+            NotificationPopUpTimeFetched = seconds => MainMissionManager.NotificationPopUpTime = seconds,
             DependencyCheckResult = options.DependencyCheckResult,
             adsManager = services.GetComponent<AdsManager>(),
             adsMediator = mediator,

@@ -2,13 +2,12 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
 
 namespace CityPatrol.Game.Effects;
 
 /// <summary>
 /// The blob shadow of the vehicle the player drives: on its first frame it takes the scene's shadow plane
-/// <see cref="shadowIndex"/> from <see cref="GameManager.ManageShadows"/>, then every frame lays it on the ground
+/// <see cref="shadowIndex"/> from <see cref="IPlayerEffects.ManageShadows"/>, then every frame lays it on the ground
 /// under the vehicle, tilted with the ground and turned with the vehicle, paler the higher the vehicle is.
 /// </summary>
 public sealed class CarShadow : Behaviour
@@ -88,7 +87,7 @@ public sealed class CarShadow : Behaviour
 
     private void TakePlane()
     {
-        var plane = GameManager.Instance?.ManageShadows(shadowIndex);
+        var plane = IPlayerEffects.Current?.ManageShadows(shadowIndex);
         ombrePlane = plane?.Transform;
         material = plane?.GetComponent<MeshRenderer>()?.Material;
         newColor = material?.Color ?? Color.Black;

@@ -1,15 +1,14 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Managers;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Effects;
 
 /// <summary>
 /// A vehicle's light bar: two lamps switched on and off in a 0.6 s pattern while the siren is on, dark
-/// otherwise. The bar of the vehicle the player drives publishes itself as <see cref="GameManager.policeLights"/>
+/// otherwise. The bar of the vehicle the player drives publishes itself as <see cref="IPlayerEffects.policeLights"/> (the game manager's)
 /// when it is activated, so the siren controls drive that bar; a gameplay bar (<see cref="IsGameplay"/>) blinks
 /// from its activation on, siren or not.
 /// </summary>
@@ -38,7 +37,7 @@ public sealed class PoliceLights : Behaviour
     {
         // A parked display car, or an AI car that happens to be a patrol model, must not take the siren over from the
         // player's vehicle when it comes into view.
-        if (OnPlayerVehicle && GameManager.Instance is { } gm) gm.policeLights = this;
+        if (OnPlayerVehicle && IPlayerEffects.Current is { } gm) gm.policeLights = this;
         Switch(light1, false);
         Switch(light2, false);
         if (IsGameplay) sirenOn();
@@ -52,15 +51,15 @@ public sealed class PoliceLights : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (GameManager.Instance is { } gm && gm.policeLights == this) gm.policeLights = null;
+        if (IPlayerEffects.Current is { } gm && gm.policeLights == this) gm.policeLights = null;
     }
 
-    // The HUD owns the siren, and a few places clear it with the sound alone (the end of a mission, a mission's
+    // The HUD switches the siren, and a few places clear it with the sound alone (the end of a mission, a mission's
     // closing scene), so the bar the siren drives checks with the owner every frame as well as being told.
     protected override void OnFrame()
     {
-        if (IsGameplay || GameManager.Instance?.policeLights != this) return;
-        bool siren = UIManager.IsSirenOn;
+        if (IsGameplay || IPlayerEffects.Current?.policeLights != this) return;
+        bool siren = SirenState.IsOn;
         if (siren == IsBlinking) return;
         if (siren) sirenOn();
         else sirenOff();

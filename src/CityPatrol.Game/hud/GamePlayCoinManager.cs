@@ -4,7 +4,6 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;

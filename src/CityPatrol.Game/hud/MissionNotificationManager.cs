@@ -4,6 +4,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;

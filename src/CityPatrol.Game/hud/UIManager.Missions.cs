@@ -23,9 +23,9 @@ public sealed partial class UIManager
     public const int CoinCountDelayMs = 1000;
     public const float CoinCountDelay = CoinCountDelayMs / 1000f;
 
-    public const int ResultWin = 0;
-    public const int ResultFail = 1;
-    public const int ResultWinNoBanner = 2;
+    public const int ResultWin = IGameplayHud.ResultWin;
+    public const int ResultFail = IGameplayHud.ResultFail;
+    public const int ResultWinNoBanner = IGameplayHud.ResultWinNoBanner;
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Fill bar of the loading panel; missions use it as a progress bar too.</summary>

@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -20,16 +19,18 @@ public sealed partial class UIManager : Behaviour
     /// <summary>How long <see cref="onlyflash"/> covers the screen, in real milliseconds.</summary>
     public const int FlashMs = 2000;
 
-    public static UIManager? Instance { get => PerWorld.Get<UIManager>(); set => PerWorld.Set(value); }
-
-    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class WorldValues
+    public static UIManager? Instance
     {
-        public bool IsSirenOn;
+        get => PerWorld.Get<UIManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IGameplayHud>(value);
+        }
     }
 
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
-    public static bool IsSirenOn { get => PerWorld.Read<WorldValues>().IsSirenOn; set => PerWorld.State<WorldValues>().IsSirenOn = value; }
+    public static bool IsSirenOn { get => SirenState.IsOn; set => SirenState.IsOn = value; }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>

@@ -1,7 +1,6 @@
 using CityPatrol.Engine.Events;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -12,13 +11,23 @@ namespace CityPatrol.Game.Managers;
 /// The gameplay scene's state machine. Nothing reads the state back: each assignment raises the change
 /// event and applies the state's effects (time scale, master volume, held buttons, fuel bookkeeping).
 /// </summary>
-public sealed class GameStateManager : Behaviour
+public sealed class GameStateManager : Behaviour, IGameStateControl
 {
-    public static GameStateManager? instance { get => PerWorld.Get<GameStateManager>(); set => PerWorld.Set(value); }
+    public static GameStateManager? instance
+    {
+        get => PerWorld.Get<GameStateManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IGameStateControl>(value);
+        }
+    }
 
     // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Raised on every assignment of <see cref="gameState"/>, before the state's effects.</summary>
     public readonly GameEvent<GameState> _gameStateChange = new();
+
+    GameEvent<GameState> IGameStateControl._gameStateChange => _gameStateChange;
 
     /// <summary>The gameplay camera; mission cut-scenes switch it off and on.</summary>
     public Camera? mainCam;
@@ -90,7 +99,7 @@ public sealed class GameStateManager : Behaviour
     {
         gameState = GameState.MissionStarted;
         StaticVariables.IsMissionPlaying = true;
-        if (UIManager.Instance is { } ui)
+        if (IGameplayHud.Current is { } ui)
         {
             ui.MobileButtons?.SetActive(false);
             ui.MobilePanel?.SetActive(false);
@@ -98,7 +107,7 @@ public sealed class GameStateManager : Behaviour
         GameManager.Instance?.PoliceEnvCars?.SetActive(false);
         if (SpawnManager.instance is { } spawner) spawner.canControl = false;
         if (CollisionDetector.instance is { } detector) detector.time = 0f;
-        if (UIManager.Instance is { } hud)
+        if (IGameplayHud.Current is { } hud)
         {
             hud.CarEnter?.SetActive(false);
             hud.CarEnterAd?.SetActive(false);

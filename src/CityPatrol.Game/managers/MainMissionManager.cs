@@ -1,7 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Hud;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
@@ -13,7 +13,7 @@ namespace CityPatrol.Game.Managers;
 /// The mission dispatcher: which catalogue entry is offered next, the mission object's creation once the
 /// briefing is passed, and the way back to free driving when the mission ends, is aborted or restarted.
 /// </summary>
-public sealed class MainMissionManager : Behaviour
+public sealed class MainMissionManager : Behaviour, IMissionDispatch
 {
     public const long DefaultNotificationPopUpTime = 30;
 
@@ -24,7 +24,15 @@ public sealed class MainMissionManager : Behaviour
     public const int FreeDrivingTrafficAmount = 10;
     public const float FreeDrivingTrafficOffset = 60f;
 
-    public static MainMissionManager? Instance { get => PerWorld.Get<MainMissionManager>(); set => PerWorld.Set(value); }
+    public static MainMissionManager? Instance
+    {
+        get => PerWorld.Get<MainMissionManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IMissionDispatch>(value);
+        }
+    }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
     private sealed class WorldValues
@@ -124,7 +132,7 @@ public sealed class MainMissionManager : Behaviour
     public static bool OfferMustWait()
     {
         if (FuelSystem.Instance is { HeldForRefuel: true }) return true;
-        if (UIManager.Instance is not { } ui) return false;
+        if (IGameplayHud.Current is not { } ui) return false;
         return ui.ResultUp || Up(ui.winPanel) || Up(ui.failPanel) || Up(ui.MissionSuccessPanel) || Up(ui.MissionFailPanel)
                || Up(ui.fuelRefilScene) || Up(ui._loadingPanel);
     }
@@ -173,7 +181,7 @@ public sealed class MainMissionManager : Behaviour
     {
         var kind = _currentMission;
         // A mission begun in a mission area had no offer to fill the pause panel's objective.
-        PauseObjective.instance?.ShowObjective(currentMissionData);
+        IGameplayHud.Current?.ShowObjective(currentMissionData);
         // A street job is no kind of the catalogue: it sends no mission events and moves no markers.
         bool streetJob = currentMissionData is { StreetJob: true };
         if (!streetJob)
@@ -209,7 +217,7 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>Ends whatever mission runs and gives free driving back.</summary>
     public void OnFinish()
     {
-        var ui = UIManager.Instance;
+        var ui = IGameplayHud.Current;
         var spawner = SpawnManager.instance;
         var gm = GameManager.Instance;
 
@@ -293,7 +301,7 @@ public sealed class MainMissionManager : Behaviour
     public void restart()
     {
         SetLayoutHold();
-        UIManager.Instance?.LeaveResult();
+        IGameplayHud.Current?.LeaveResult();
         if (go is not null)
         {
             Destroy(go);
@@ -302,7 +310,7 @@ public sealed class MainMissionManager : Behaviour
         LeaveWater();
         GameStateManager.instance?.camStateOn();
         GameStateManager.instance?.missionAccept();
-        UIManager.Instance?.disableUI();
+        IGameplayHud.Current?.disableUI();
     }
 
     // A run that failed in the river goes on from the road nearest to where the vehicle went in.
@@ -314,7 +322,7 @@ public sealed class MainMissionManager : Behaviour
     /// <summary>The pause panel's restart in free driving: the gameplay scene afresh.</summary>
     public void restartScene() => World.Scenes.Load(SceneIndex.GamePlay);
 
-    public void missionarea() => UIManager.Instance?.missionArea?.SetActive(true);
+    public void missionarea() => IGameplayHud.Current?.missionArea?.SetActive(true);
 
     private void SetLayoutHold()
     {

@@ -1,4 +1,4 @@
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Missions;

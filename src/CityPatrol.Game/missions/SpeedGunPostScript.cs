@@ -4,6 +4,7 @@ using CityPatrol.Engine.UI;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 

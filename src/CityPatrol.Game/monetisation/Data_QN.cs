@@ -1,9 +1,7 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Services.Analytics;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
@@ -106,6 +104,7 @@ public sealed class Data_QN : Behaviour
         world?.Log.Info($"Reward kind {kind} paid by {adSDK}");
         var fb = firebasecall.Instance;
         var ga = GameAnalytics.instance;
+        var payouts = RewardPayouts.Current;
         void Report(string analyticsName, string placement)
         {
             fb?.Event("RewardedReceived_" + analyticsName);
@@ -114,7 +113,7 @@ public sealed class Data_QN : Behaviour
         switch (kind)
         {
             case DoubleCoinsKind:
-                GamePlayCoinManager.instance?.DoubleCoins();
+                payouts.Pay(kind);
                 Report("DoubleCoins", "DoubleCoins");
                 break;
             case UnlockCarKind:
@@ -132,28 +131,28 @@ public sealed class Data_QN : Behaviour
                 break;
             case CarKind:
             {
-                SpawnManager.instance?.startCar();
-                int index = SpawnManager.CurrentGameplayVehicle?.VehicleIndex ?? 0;
+                payouts.Pay(kind);
+                int index = payouts.CurrentVehicleIndex();
                 Report("GameplayCar" + index, CarPlacement(index));
                 break;
             }
             case RefuelKind:
-                FuelSystem.Instance?.Refuel(RefuelAmount);
+                payouts.Pay(kind);
                 Report("VehicleRefueled", "VehicleRefueled");
                 break;
             case NitroKind:
-                FuelSystem.Instance?.NosAdWatched();
+                payouts.Pay(kind);
                 Report("NosRefueled", "NosRefueled");
                 break;
             case BikeKind:
             {
-                SpawnManager.instance?.startBike();
-                int index = SpawnManager.CurrentGameplayVehicle?.VehicleIndex ?? 0;
+                payouts.Pay(kind);
+                int index = payouts.CurrentVehicleIndex();
                 Report("GameplayBike" + index, "GameplayBike_" + index);
                 break;
             }
             case CallVehicleKind:
-                SpawnManager.instance?.DoSpawnVehicle();
+                payouts.Pay(kind);
                 break;
         }
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Services.Analytics;
 using CityPatrol.Game.Vocabulary;
 
@@ -39,6 +38,9 @@ public sealed class firebasecall : Behaviour
     public AnalyticsLog? Sink;
 
     public LocalRemoteConfig? RemoteConfig;
+
+    /// <summary>Takes the fetched seconds between mission offers to the offer countdown (scene set-up).</summary>
+    public Action<long>? NotificationPopUpTimeFetched;
     public int DependencyCheckResult = DependencyAvailable;
 
     // Run state: what changes while playing.
@@ -138,8 +140,9 @@ public sealed class firebasecall : Behaviour
             World.Store.SetInt(StoreKeys.IsMaxBanner, remote ? 1 : 0);
         }
         AdsManager.MaxBanner = World.Store.GetInt(StoreKeys.IsMaxBanner) == 1;
-        MainMissionManager.NotificationPopUpTime = (int)config.GetLong("NotificationPopUpTime");
-        World.Log.Info("Notification opUpTime: " + MainMissionManager.NotificationPopUpTime.ToString(CultureInfo.InvariantCulture));
+        long popUpTime = (int)config.GetLong("NotificationPopUpTime");
+        NotificationPopUpTimeFetched?.Invoke(popUpTime);
+        World.Log.Info("Notification opUpTime: " + popUpTime.ToString(CultureInfo.InvariantCulture));
         AdsManager.TimeDurationThreshold = config.GetLong("TimeDurationThreshold");
         AdThreshold = AdsManager.TimeDurationThreshold;
         AdsManager.InterOverallTimeDependant = config.GetBool("InterOverallTimeDependant");

@@ -1,8 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
@@ -104,7 +103,7 @@ public sealed class CollisionDetector : Behaviour
         {
             time += step;
             if (time >= DwellSeconds && volume.CompareTag(StaticVariables.MissionTag) && volume != _startedFrom) StartAreaMission(volume);
-            if (volume.CompareTag(StaticVariables.PoliceAreaTag) && UIManager.Instance is { } ui)
+            if (volume.CompareTag(StaticVariables.PoliceAreaTag) && IGameplayHud.Current is { } ui)
             {
                 ui.MobileButtons?.SetActive(false);
                 ui.MobilePanel?.SetActive(false);
@@ -127,9 +126,9 @@ public sealed class CollisionDetector : Behaviour
             _reportedAreaError = true;
             return;
         }
-        MainMissionManager.Instance?.SetAreaMission(record);
+        IMissionDispatch.Current?.SetAreaMission(record);
         _startedFrom = area;
-        GameStateManager.instance?.missionAccept();
+        IGameStateControl.Current?.missionAccept();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -157,7 +156,7 @@ public sealed class CollisionDetector : Behaviour
         if (volume.CompareTag(StaticVariables.CoinsTag))
         {
             Destroy(volume);
-            GamePlayCoinManager.instance?.EnvCoins();
+            IGameplayHud.Current?.EnvCoins();
         }
 
         if (volume.CompareTag(StaticVariables.WaterTag))
@@ -165,11 +164,11 @@ public sealed class CollisionDetector : Behaviour
             inWater = true;
             RescueDue = true;
             SpawnManager.instance?.ManageCams(SpawnManager.CutsceneCams);
-            UIManager.Instance?.MobileButtons?.SetActive(false);
-            if (UIManager.Instance is { } ui)
+            IGameplayHud.Current?.MobileButtons?.SetActive(false);
+            if (IGameplayHud.Current is { } ui)
             {
                 ui.skipButton?.SetActive(false);
-                ui.oncomplete(UIManager.ResultFail);
+                ui.oncomplete(IGameplayHud.ResultFail);
             }
         }
     }
@@ -181,7 +180,7 @@ public sealed class CollisionDetector : Behaviour
         if (other.GameObject.CompareTag(StaticVariables.WaterTag)) inWater = false;
         if (other.GameObject.CompareTag(StaticVariables.FuelTag)) FuelSystem.Instance?.LeftStation(other.GameObject);
         if (other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) && !StaticVariables.IsMissionPlaying
-            && UIManager.Instance is { } ui)
+            && IGameplayHud.Current is { } ui)
             ui.MobileButtons?.SetActive(true);
     }
 

@@ -1,8 +1,7 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
@@ -267,9 +266,9 @@ public sealed class FuelSystem : Behaviour
     {
         try
         {
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(FlashToScreenMs);
-            UIManager.Instance?.fuelRefilScene?.SetActive(true);
+            IGameplayHud.Current?.fuelRefilScene?.SetActive(true);
             if (fuelRefillButton is not null)
                 fuelRefillButton.Interactable = CoinWallet.Of(World).CanAfford(RefuelPrice);
         }
@@ -282,7 +281,7 @@ public sealed class FuelSystem : Behaviour
     public void Refuel(float amount)
     {
         currentFuel = Math.Clamp(currentFuel + amount, 0f, maxFuel);
-        UIManager.Instance?.fuelRefilScene?.SetActive(false);
+        IGameplayHud.Current?.fuelRefilScene?.SetActive(false);
         isRunning = true;
         if (SpawnManager.instance is { } spawner) spawner.canControl = true;
         HeldForRefuel = false;
@@ -296,7 +295,7 @@ public sealed class FuelSystem : Behaviour
     public void NotNow()
     {
         if (currentFuel <= 0f) return;
-        UIManager.Instance?.fuelRefilScene?.SetActive(false);
+        IGameplayHud.Current?.fuelRefilScene?.SetActive(false);
         // Missions burn no fuel: the stop only paused what was running.
         isRunning = !StaticVariables.IsMissionPlaying;
         if (SpawnManager.instance is { } spawner) spawner.canControl = true;
@@ -318,7 +317,7 @@ public sealed class FuelSystem : Behaviour
     /// <summary>Releases nitro: the car's ordinary limits come back, except in speed training, which keeps it tuned up.</summary>
     public void NosUnpressed()
     {
-        if (MainMissionManager.Instance is not { } missions) return;
+        if (IMissionDispatch.Current is not { } missions) return;
         bool speedTraining = StaticVariables.IsMissionPlaying && missions._currentMission == GameMission.SpeedTraining;
         if (GameManager.vehicleType != VehicleType.Bike && player is { IsAlive: true } car)
         {

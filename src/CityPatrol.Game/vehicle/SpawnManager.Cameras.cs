@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;

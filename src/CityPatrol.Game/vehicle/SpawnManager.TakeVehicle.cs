@@ -1,7 +1,5 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
@@ -21,9 +19,9 @@ public sealed partial class SpawnManager
         {
             DisableButtons();
             await Delay(FlashDelayMs);
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(SwapDelayMs);
-            UIManager.Instance?.MobilePanel?.SetActive(false);
+            IGameplayHud.Current?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
             Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
@@ -47,7 +45,7 @@ public sealed partial class SpawnManager
                 (CarCameraScript.DistanceDefault, CarCameraScript.AngleDefault, CarCameraScript.UpDefault) = CarFraming(record.VehicleIndex);
             }
             // The countdown to the next mission offer starts again.
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             if (_Player.GetComponent<CarComponents>() is { } parts)
                 foreach (var part in parts.allUseless)
@@ -57,7 +55,7 @@ public sealed partial class SpawnManager
             carTechSet();
             ManageCams(1);
             canControl = true;
-            var ui = UIManager.Instance;
+            var ui = IGameplayHud.Current;
             ui?.ManageSiren(false);
             ui?.enableCarUI();
             _PlayerCharacter?.SetActive(false);
@@ -81,9 +79,9 @@ public sealed partial class SpawnManager
         {
             DisableButtons();
             await Delay(FlashDelayMs);
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(SwapDelayMs);
-            UIManager.Instance?.MobilePanel?.SetActive(false);
+            IGameplayHud.Current?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
             Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
@@ -103,10 +101,10 @@ public sealed partial class SpawnManager
             ManageCams(2);
             BikeCameraScript?.TakeReferences();
 
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             _PlayerCharacter?.SetActive(false);
-            UIManager.Instance?.enableCarUI();
+            IGameplayHud.Current?.enableCarUI();
             FuelSystem.Instance?.NosButtonCheck();
             GameManager.Instance?.SetShadows(false);
 
@@ -136,7 +134,7 @@ public sealed partial class SpawnManager
     /// <summary>Brings the called vehicle to where the player is: beside the officer, or in place of the vehicle driven.</summary>
     public void DoSpawnVehicle()
     {
-        UIManager.Instance?.MobileButtons?.SetActive(true);
+        IGameplayHud.Current?.MobileButtons?.SetActive(true);
         SecondaryGameplayVehicle = _vehicleData;
         DummyObj = _PlayerCharacter is { ActiveInHierarchy: true } ? _PlayerCharacter : _Player;
         if (_vehicleData is null) return;
@@ -162,7 +160,7 @@ public sealed partial class SpawnManager
 
     public void DisableButtons()
     {
-        if (UIManager.Instance is not { } ui) return;
+        if (IGameplayHud.Current is not { } ui) return;
         ui.CarEnter?.SetActive(false);
         ui.CarEnterAd?.SetActive(false);
         ui.BikeEnter?.SetActive(false);

@@ -7,8 +7,6 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Game.Cameras;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Managers;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle.Driving;
@@ -139,7 +137,7 @@ public sealed partial class SpawnManager : Behaviour
     protected override void OnFirstFrame()
     {
         World.App.ScreenSleepTimeout = AppShell.NeverSleep;
-        GameStateManager.instance?._gameStateChange.AddListener(_ => { });
+        IGameStateControl.Current?._gameStateChange.AddListener(_ => { });
         StartPlayer();
     }
 
@@ -173,14 +171,14 @@ public sealed partial class SpawnManager : Behaviour
         _PlayerCharacter?.SetActive(true);
         // The officer stays put while the intro plays; its end hands him to the player.
         SetOfficerControl(false);
-        UIManager.Instance?.carControllerOff();
+        IGameplayHud.Current?.carControllerOff();
         timeline?.SetActive(true);
     }
 
     /// <summary>The intro's end signal: the player is on foot.</summary>
     public void StartCutsceneEndSignal()
     {
-        if (UIManager.Instance is { } ui)
+        if (IGameplayHud.Current is { } ui)
         {
             ui.enableTpsUI();
             ui.pause?.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Managers;
 using CityPatrol.Game.Traffic;

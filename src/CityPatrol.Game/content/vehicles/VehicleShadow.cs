@@ -16,7 +16,7 @@ public static class VehicleShadow
     public const string Name = "Shadow";
     public const string PlaneName = "PlayerVehicleShadow";
 
-    /// <summary>The scene's one shadow plane, <see cref="Managers.GameManager.Shadows"/>[0], taken by every vehicle the player drives.</summary>
+    /// <summary>The scene's one shadow plane, <see cref="Vehicle.GameManager.Shadows"/>[0], taken by every vehicle the player drives.</summary>
     public const int PlayerPlane = 0;
 
     /// <summary>How far the patch reaches past the body on every side, in metres.</summary>

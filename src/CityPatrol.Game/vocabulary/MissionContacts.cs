@@ -1,7 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vocabulary;
 
 /// <summary>Checkpoint training: a checkpoint passed, an obstacle hit.</summary>
 public interface ICheckpointContacts

@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vocabulary;
 
 /// <summary>
 /// What the managers and the HUD know of a script of the mission object: the run's result ends it, and an ended

@@ -1,11 +1,9 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vehicle.Driving;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vehicle;
 
 /// <summary>
 /// The gameplay scene's sound: master volume, the police siren, the radio and mission jingles, the victory
@@ -86,7 +84,7 @@ public sealed class AudioManagerGameplay : Behaviour
 
     public void stopSiren()
     {
-        UIManager.IsSirenOn = false;
+        SirenState.IsOn = false;
         ClipsSource?.Stop();
     }
 

@@ -3,7 +3,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Markers;
 
 /// <summary>
 /// Takes a mission kind's start areas and map markers out of the city while that mission runs, and a used fuel

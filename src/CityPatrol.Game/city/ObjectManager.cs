@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.City;
 
 /// <summary>What stands on the parking-fine lot outside that mission, put away while it runs and brought back after.</summary>
 public sealed class ObjectManager : Behaviour

@@ -1,19 +1,27 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Effects;
-using CityPatrol.Game.Vehicle;
 using CityPatrol.Game.Vocabulary;
 
-namespace CityPatrol.Game.Managers;
+namespace CityPatrol.Game.Vehicle;
 
 /// <summary>
 /// The gameplay scene's references and tuning values: the vehicle kind being driven, the engine values the
 /// nitro release restores, blob shadows, the scrolling cone material, the ground-arrow settings.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IPlayerEffects
 {
-    public static GameManager? Instance { get => PerWorld.Get<GameManager>(); set => PerWorld.Set(value); }
+    public static GameManager? Instance
+    {
+        get => PerWorld.Get<GameManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IPlayerEffects>(value);
+        }
+    }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
     private sealed class WorldValues
@@ -60,6 +68,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The light bar of the vehicle being driven; each light bar writes itself here when activated.</summary>
     public PoliceLights? policeLights;
+
+    PoliceLights? IPlayerEffects.policeLights { get => policeLights; set => policeLights = value; }
 
     public float offsetX;
     public float offsetY;
