@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Game.Content;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
@@ -76,6 +77,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         using var _ = run;
         var animal = script._Animals[0]!;
         var life = animal.GetComponent<AnimalHealth>()!;
+        life.fullHealth = health;
         life.animalHealth = health;
         life._damage = damage;
         // Before the hunt the animals take no harm.
@@ -91,7 +93,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             run.Host.Advance(AnimalHealth.HitInterval);
             RunThrough(run, animal);
             Assert.Equal(health - hit * damage, life.health, 0.01f);
-            Assert.Equal(life.health / AnimalHealth.FullHealth, bar.FillAmount, 0.01f);
+            Assert.Equal(life.health / health, bar.FillAmount, 0.01f);
             Assert.Equal(herd, script._RemAnimals);
         }
         run.Host.Advance(AnimalHealth.HitInterval);
@@ -104,6 +106,26 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         Assert.Equal(herd - 1, script._RemAnimals);
         Assert.True(run.Host.RunUntil(() => !animal.IsAlive, AnimalHealth.RemoveDelay + 0.1));
         Assert.True(script.isMissionStarted);
+    }
+
+    [Fact]
+    public void Every_animal_of_the_herd_shows_its_first_hit_on_its_bar_the_tougher_boar_too()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        Begin(run, script);
+        var herd = script._Animals.Select(a => a!.GetComponent<AnimalHealth>()!).ToArray();
+        Assert.Contains(herd, a => a.health > AnimalHealth.FullHealth);
+        foreach (var life in herd)
+        {
+            var bar = (WorldHealthBar)life._healthBar!;
+            Assert.Equal(1f, bar.FillAmount, 0.001f);
+            float full = life.health;
+            RunThrough(run, life.GameObject);
+            Assert.Equal(full - life._damage, life.health, 0.01f);
+            Assert.Equal((full - life._damage) / full, bar.FillAmount, 0.01f);
+            Assert.True(bar.FillAmount < 0.99f, $"{life.Name}: the bar still reads {bar.FillAmount:0.00} after a hit");
+        }
     }
 
     [Fact]
@@ -174,6 +196,10 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         var animals = script._Animals.Select(a => a!.GetComponent<AnimalMovement>()!).ToArray();
         var homes = animals.Select(a => a.home).ToArray();
         var city = CityMap.Of(run.World)!.Layout;
+        // Where each animal stands and stops, a car run through it meets no tree trunk, bench or lamp behind it.
+        int solid = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << city.Config.DetailLayer);
+        bool Clear(Vector3 at) => run.World.Physics.OverlapSphere(at + Vector3.UnitY, AnimalHuntTemplate.ObstacleClearance - 0.1f, solid).Count == 0;
+        Assert.All(homes, h => Assert.True(Clear(h), $"an animal starts next to an obstacle at {h}"));
         float farthest = 0f;
         int moves = 0;
         var last = homes.ToArray();
@@ -187,6 +213,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
                 Assert.InRange(p.Z, animals[i].groundMin.Y, animals[i].groundMax.Y);
                 Assert.DoesNotContain(city.Buildings, b => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z);
                 Assert.True(p.Z > city.QuayZ, "in the river");
+                Assert.True(Clear(animals[i].desiredPos), $"{animals[i].Name} heads for {animals[i].desiredPos}, next to an obstacle");
                 if (Vector3.Distance(p, last[i]) > 0.5f)
                 {
                     moves++;
@@ -208,6 +235,20 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         deer.groundMax = new Vector2(float.PositiveInfinity);
         deer.wanderRadius = 1000f;
         Assert.False(deer.Allowed(outside, new Vector3(building.Max.X + 2f, 0.2f, building.Center.Z)));
+
+        // An animal put down against a tree of the park steps away to clear ground before it wanders.
+        var ground = AnimalHuntTemplate.GroundFor(run.World, script.target!.Transform.Position);
+        var tree = city.Trees.Where(t => t.Position.X > ground.Min.X + 8f && t.Position.X < ground.Max.X - 8f
+                && t.Position.Z > ground.Min.Y + 8f && t.Position.Z < ground.Max.Y - 8f)
+            .MinBy(t => StreetJobKit.Flat(t.Position - ground.Centre));
+        Assert.NotEqual(default, tree);
+        var penned = AnimalHuntTemplate.Animal(script.GameObject, ground with { Centre = tree.Position + new Vector3(0.8f, 0f, 0f) },
+            HerdModels.Kind.Deer, 100f, 50f, 0);
+        penned.Transform.Position = tree.Position + new Vector3(0.8f, 0f, 0f);
+        run.Host.Step(2);
+        var moved = penned.GetComponent<AnimalMovement>()!;
+        Assert.True(Clear(moved.home), $"the animal stayed against the tree at {moved.home}");
+        Assert.InRange(StreetJobKit.Flat(moved.home - tree.Position), AnimalHuntTemplate.ObstacleClearance - 0.5f, AnimalHuntTemplate.WanderRadius + 1f);
     }
 
     [Fact]

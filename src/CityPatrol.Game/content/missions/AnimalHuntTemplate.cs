@@ -32,9 +32,15 @@ public static class AnimalHuntTemplate
     /// <summary>The animals keep this far inside the park's lot, off the pavement and the road.</summary>
     public const float GroundMargin = 5f;
 
-    /// <summary>The animals' HUD markers: their tint and how high above the ground they hang.</summary>
+    /// <summary>
+    /// Metres kept free of trees, benches, lamps and walls round every place an animal stands: a car run through it
+    /// at hunting speed goes on past rather than into a tree trunk just behind it.
+    /// </summary>
+    public const float ObstacleClearance = 4f;
+
+    /// <summary>The animals' HUD markers: their tint and how high above the ground they hang, well over the health bars.</summary>
     public static readonly Color MarkerTint = Color.FromHex("#E8893A");
-    public const float MarkerHeight = 3f;
+    public const float MarkerHeight = 4.6f;
 
     /// <summary>Seconds per animal on top of the drive: two or three runs at each, round the park's trees and benches.</summary>
     public const float SecondsPerAnimal = 45f;
@@ -124,7 +130,7 @@ public static class AnimalHuntTemplate
             Size = kind == HerdModels.Kind.Deer ? new Vector3(1.2f, 2f, 2.2f) : new Vector3(1.2f, 1.4f, 1.8f),
             Center = new Vector3(0f, 1f, 0f),
         });
-        var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar });
+        var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar, fullHealth = health });
         life.animalHealth = health;
         var mark = go.CreateChild("AnimalMarker");
         SpawnManager.instance?.navigationMarkers?.Register(mark.Transform, MarkerTint, null, new Vector3(0f, MarkerHeight, 0f));
@@ -136,6 +142,7 @@ public static class AnimalHuntTemplate
             groundMin = ground.Min,
             groundMax = ground.Max,
             blockingLayers = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << (CityMap.Of(root.World)?.Layout.Config.DetailLayer ?? Layers.Props)),
+            clearance = ObstacleClearance,
             seed = 811 + number * 97,
         });
         return go;
