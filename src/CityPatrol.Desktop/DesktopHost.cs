@@ -53,6 +53,8 @@ public static class DesktopHost
             return 4;
         }
         var world = new World(game, new WorldOptions { DataDir = dataDir, Headless = false, Platform = new DesktopPlatform() });
+        // The main thread draws and reads input for this one world; the game's published managers resolve to it.
+        world.MakeCurrent();
         try
         {
             if (world.Scenes.IndexOf(options.Scene) < 0)

@@ -127,12 +127,15 @@ public class GameStateTests
     }
 
     [Fact]
-    public void A_new_game_starts_from_clean_statics_and_a_fresh_store_plays_at_full_volume()
+    public void A_new_game_starts_clean_beside_another_and_a_fresh_store_plays_at_full_volume()
     {
+        using var first = new GameplayRun();
         StaticVariables.IsMissionPlaying = true;
         StaticVariables.DontShowAd = true;
         GameManager.vehicleType = VehicleType.Bike;
         UIManager.IsSirenOn = true;
+        var firstStates = GameStateManager.instance;
+
         using var run = new GameplayRun();
         Assert.False(StaticVariables.IsMissionPlaying);
         Assert.False(StaticVariables.DontShowAd);
@@ -141,6 +144,25 @@ public class GameStateTests
         Assert.Equal(1f, run.World.Audio.MasterVolume);
         Assert.False(run.World.Store.HasKey(StoreKeys.SoundValue));
         Assert.Same(run.Host.Find("Managers")!.GetComponent<GameStateManager>(), GameStateManager.instance);
+
+        // The first game still has its own values and managers when it runs again.
+        first.Host.Step();
+        Assert.True(StaticVariables.IsMissionPlaying);
+        Assert.Equal(VehicleType.Bike, GameManager.vehicleType);
+        Assert.Same(firstStates, GameStateManager.instance);
+        Assert.NotSame(firstStates, run.Host.Find("Managers")!.GetComponent<GameStateManager>());
+    }
+
+    [Fact]
+    public void A_game_that_has_ended_leaves_no_manager_behind()
+    {
+        var run = new GameplayRun();
+        var ui = UIManager.Instance;
+        Assert.NotNull(ui);
+        run.Dispose();
+        Assert.Null(UIManager.Instance);
+        Assert.Null(SpawnManager.instance);
+        Assert.False(StaticVariables.IsMissionPlaying);
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public sealed partial class HeadlessHost : IDisposable
         var options = new WorldOptions { DataDir = dataDir, LogToConsole = false, Headless = true };
         configure?.Invoke(options);
         var host = new HeadlessHost(new World(game, options));
+        // The test's own thread reads the game's published managers between frames: they are this world's.
+        host.World.MakeCurrent();
         host.World.Start(scene ?? "0");
         return host;
     }
@@ -34,6 +36,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            World.MakeCurrent();
             BeforeFrame();
             World.Frame(FrameTime);
         }

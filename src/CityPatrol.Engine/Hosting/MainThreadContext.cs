@@ -6,6 +6,8 @@ namespace CityPatrol.Engine.Hosting;
 /// </summary>
 internal sealed class MainThreadContext(World world) : SynchronizationContext
 {
+    public World World => world;
+
     public override void Post(SendOrPostCallback d, object? state) =>
         world.Scheduler.Post(() => d(state), world.Scheduler.Running);
 

@@ -26,6 +26,11 @@ public sealed class World : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Obj, double Due)> _delayedDestroy = new();
     private readonly MainThreadContext _context;
+
+    // The world whose game code runs on this thread or async flow: the one ambient pointer, so a game's
+    // static names for its managers can resolve to this world's own (see Registry). Each flow sees only
+    // the world it entered; two worlds side by side never see each other's.
+    private static readonly AsyncLocal<World?> s_current = new();
     private bool _needsCompaction;
     private bool _disposed;
     private int _frameThread = Environment.CurrentManagedThreadId;
@@ -80,6 +85,18 @@ public sealed class World : IDisposable
     public RenderSettings Render { get; }
     public NavigationSystem Navigation { get; } = new();
     public AppShell App { get; }
+
+    /// <summary>What this world publishes by type: the game's managers and per-run values.</summary>
+    public WorldRegistry Registry { get; } = new();
+
+    /// <summary>
+    /// The world running game code on this thread or async flow: set for every frame and every call into game
+    /// code, and kept after <see cref="MakeCurrent"/> (a host's thread between frames).
+    /// </summary>
+    public static World? Current => s_current.Value;
+
+    /// <summary>Makes this the current world of the calling thread or flow until another is entered.</summary>
+    public void MakeCurrent() => s_current.Value = this;
 
     /// <summary>True on the thread that runs this world's frames (the game's main thread).</summary>
     public bool OnMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _frameThread);
@@ -448,21 +465,30 @@ public sealed class World : IDisposable
     private sealed class ContextScope : IDisposable
     {
         private readonly SynchronizationContext? _previous;
+        private readonly World? _previousWorld;
 
-        public ContextScope(SynchronizationContext ctx)
+        public ContextScope(MainThreadContext ctx)
         {
             _previous = SynchronizationContext.Current;
+            _previousWorld = s_current.Value;
             SynchronizationContext.SetSynchronizationContext(ctx);
+            s_current.Value = ctx.World;
         }
 
-        public void Dispose() => SynchronizationContext.SetSynchronizationContext(_previous);
+        public void Dispose()
+        {
+            SynchronizationContext.SetSynchronizationContext(_previous);
+            s_current.Value = _previousWorld;
+        }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        TearDownAll();
+        using (EnterContext()) TearDownAll();
+        Registry.ClearAll();
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
         Store.Flush();
         Audio.Dispose();
         Physics.Dispose();

@@ -25,7 +25,7 @@ public sealed class CollisionDetector : Behaviour
     public const int PointDelayMs = 1000;
 
     /// <summary>The detector that woke last: the player's.</summary>
-    public static CollisionDetector? instance;
+    public static CollisionDetector? instance { get => PerWorld.Get<CollisionDetector>(); set => PerWorld.Set(value); }
 
     /// <summary>
     /// Seconds of stay in trigger volumes: one counter for all of them, growing once per volume per step, so two

@@ -19,6 +19,7 @@ public static class DevWarp
     /// <summary>Puts the vehicle in the street-job area after <paramref name="last"/> in turn (it starts a second later); returns the area's index, or -1.</summary>
     public static int ToNextStreetJob(World world, int last)
     {
+        using var entered = world.EnterContext();
         if (MissionMapManager.instance?._Missions is not { } areas || StaticVariables.IsMissionPlaying) return -1;
         int at = Array.IndexOf(StreetJobs.Areas, last);
         int next = StreetJobs.Areas[(at + 1) % StreetJobs.Areas.Length];
@@ -30,6 +31,7 @@ public static class DevWarp
     /// <summary>Puts the vehicle on the road near the end of its route line, facing along the road; false with no objective.</summary>
     public static bool ToObjective(World world)
     {
+        using var entered = world.EnterContext();
         if (SpawnManager.instance?.mapPath?.Target is not { GameObject.IsAlive: true } goal) return false;
         var to = goal.Position;
         if (CityMap.Of(world)?.Layout is { } city)

@@ -8,10 +8,6 @@ public static class GameHost
 {
     /// <param name="services">The ad, reward and analytics managers; without them (the default) none are made.</param>
     public static HeadlessHost Start(string scene = SceneIndex.GamePlayName, string? dataDir = null, Action<WorldOptions>? configure = null,
-        MonetisationOptions? services = null)
-    {
-        // The game's statics outlive a world; every game started here begins from a clean slate.
-        Core.GameStatics.ResetAll();
-        return HeadlessHost.Start(new CityPatrolGame(services), scene, dataDir, configure);
-    }
+        MonetisationOptions? services = null) =>
+        HeadlessHost.Start(new CityPatrolGame(services), scene, dataDir, configure);
 }

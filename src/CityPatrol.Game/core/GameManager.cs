@@ -13,10 +13,16 @@ namespace CityPatrol.Game.Core;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => PerWorld.Get<GameManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public VehicleType vehicleType;
+    }
 
     /// <summary>What the player drives now; kept across scene loads until the next vehicle is taken.</summary>
-    public static VehicleType vehicleType;
+    public static VehicleType vehicleType { get => PerWorld.Read<RunState>().vehicleType; set => PerWorld.State<RunState>().vehicleType = value; }
 
     public SpawnManager? spawnManager;
     public ObjectManager? objectManager;

@@ -14,7 +14,7 @@ namespace CityPatrol.Game.Core;
 /// </summary>
 public sealed class GameStateManager : Behaviour
 {
-    public static GameStateManager? instance;
+    public static GameStateManager? instance { get => PerWorld.Get<GameStateManager>(); set => PerWorld.Set(value); }
 
     /// <summary>Raised on every assignment of <see cref="gameState"/>, before the state's effects.</summary>
     public readonly GameEvent<GameState> _gameStateChange = new();

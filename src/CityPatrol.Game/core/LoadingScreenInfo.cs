@@ -18,7 +18,7 @@ public sealed class LoadingScreenInfo : Behaviour
     /// <summary>Scaled seconds from the briefing's showing to its interstitial request.</summary>
     public const float InterstitialDelay = 2.5f;
 
-    public static LoadingScreenInfo? Instance;
+    public static LoadingScreenInfo? Instance { get => PerWorld.Get<LoadingScreenInfo>(); set => PerWorld.Set(value); }
 
     public Image? titleImg;
     public Image? missionIconImg;

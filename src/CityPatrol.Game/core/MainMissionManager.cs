@@ -24,10 +24,16 @@ public sealed class MainMissionManager : Behaviour
     public const int FreeDrivingTrafficAmount = 10;
     public const float FreeDrivingTrafficOffset = 60f;
 
-    public static MainMissionManager? Instance;
+    public static MainMissionManager? Instance { get => PerWorld.Get<MainMissionManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public long NotificationPopUpTime = DefaultNotificationPopUpTime;
+    }
 
     /// <summary>Seconds from a trigger to the next offer; the remote configuration replaces it. Outlives the scene.</summary>
-    public static long NotificationPopUpTime = DefaultNotificationPopUpTime;
+    public static long NotificationPopUpTime { get => PerWorld.Read<RunState>().NotificationPopUpTime; set => PerWorld.State<RunState>().NotificationPopUpTime = value; }
 
     /// <summary>The offer popup.</summary>
     public GameObject? _missionNotificationPanel;

@@ -15,7 +15,7 @@ public sealed class MissionMapManager : Behaviour
     /// <summary>The smallest marker table the index layout needs.</summary>
     public const int MarkerCount = 22;
 
-    public static MissionMapManager? instance;
+    public static MissionMapManager? instance { get => PerWorld.Get<MissionMapManager>(); set => PerWorld.Set(value); }
 
     /// <summary>The marker objects, indexed as <see cref="MarkerIndices"/> lays them out.</summary>
     public GameObject?[] _Missions = [];

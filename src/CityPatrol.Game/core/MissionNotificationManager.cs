@@ -16,7 +16,7 @@ public sealed class MissionNotificationManager : Behaviour
     public const float AnalyzingSeconds = 2f;
     public const float AcceptDelay = 0.01f;
 
-    public static MissionNotificationManager? instance;
+    public static MissionNotificationManager? instance { get => PerWorld.Get<MissionNotificationManager>(); set => PerWorld.Set(value); }
 
     /// <summary>Mission title.</summary>
     public Label? _missionType;

@@ -7,7 +7,7 @@ namespace CityPatrol.Game.Core;
 /// <summary>The pause panel's mission part: the objective and skip during a mission, a scene restart in free driving.</summary>
 public sealed class PauseObjective : Behaviour
 {
-    public static PauseObjective? instance;
+    public static PauseObjective? instance { get => PerWorld.Get<PauseObjective>(); set => PerWorld.Set(value); }
 
     public GameObject? objectivePanel;
     public GameObject? skipButton;

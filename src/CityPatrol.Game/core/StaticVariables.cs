@@ -11,9 +11,16 @@ public static class StaticVariables
     public const string FuelTag = "FuelStation";
     public const string PoliceAreaTag = "PoliceArea";
 
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public bool IsMissionPlaying;
+        public bool DontShowAd;
+    }
+
     /// <summary>A mission is running: no offer is picked and the mission-area triggers stay quiet.</summary>
-    public static bool IsMissionPlaying;
+    public static bool IsMissionPlaying { get => PerWorld.Read<RunState>().IsMissionPlaying; set => PerWorld.State<RunState>().IsMissionPlaying = value; }
 
     /// <summary>The next interstitial is skipped once (set by buttons that lead into a screen that shows its own ad).</summary>
-    public static bool DontShowAd;
+    public static bool DontShowAd { get => PerWorld.Read<RunState>().DontShowAd; set => PerWorld.State<RunState>().DontShowAd = value; }
 }

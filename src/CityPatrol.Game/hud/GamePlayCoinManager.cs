@@ -23,7 +23,7 @@ public sealed class GamePlayCoinManager : Behaviour
     /// <summary>Where the coin burst plays, from the vehicle's position.</summary>
     public static readonly Vector3 BurstOffset = new(0f, 0f, 1f);
 
-    public static GamePlayCoinManager? instance;
+    public static GamePlayCoinManager? instance { get => PerWorld.Get<GamePlayCoinManager>(); set => PerWorld.Set(value); }
 
     /// <summary>Time-bonus line of the win screen.</summary>
     public Label? timeBonus;

@@ -19,10 +19,16 @@ public sealed partial class UIManager : Behaviour
     /// <summary>How long <see cref="onlyflash"/> covers the screen, in real milliseconds.</summary>
     public const int FlashMs = 2000;
 
-    public static UIManager? Instance;
+    public static UIManager? Instance { get => PerWorld.Get<UIManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public bool IsSirenOn;
+    }
 
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
-    public static bool IsSirenOn;
+    public static bool IsSirenOn { get => PerWorld.Read<RunState>().IsSirenOn; set => PerWorld.State<RunState>().IsSirenOn = value; }
 
     /// <summary>The full-screen flash overlay.</summary>
     public Image? flashScene;

@@ -15,7 +15,7 @@ public sealed class CoinSystem : Behaviour
 {
     public const float ClaimSeconds = 1f;
 
-    public static CoinSystem? instance;
+    public static CoinSystem? instance { get => PerWorld.Get<CoinSystem>(); set => PerWorld.Set(value); }
 
     public int _TotalCoins;
 

@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Missions;
 
@@ -44,52 +45,59 @@ public interface ISpeedGunContacts
 /// <summary>
 /// The running mission scripts that other components report to (the player's vehicle its contacts, the speed-gun
 /// rays a speed, a pulled-over traffic car the end of its display), one slot per script. A script
-/// fills its own slot on wake-up, beside its own static instance. A destroyed script, or one that has had its
+/// fills its own slot on wake-up, beside its own published instance. A destroyed script, or one that has had its
 /// result, reads as absent here even when it did not clear its slot, so nothing reaches a mission that has ended.
 /// </summary>
 public static class LiveMissions
 {
-    private static readonly LiveSlot<ICheckpointContacts> _missionManager2 = new();
-    private static readonly LiveSlot<IChaseContacts> _missionManager4 = new();
-    private static readonly LiveSlot<IFinishContacts> _missionManager5 = new();
-    private static readonly LiveSlot<IFinishContacts> _missionManager9 = new();
-    private static readonly LiveSlot<ISpeedCameraContacts> _missionSpeedCamera = new();
-    private static readonly LiveSlot<ISpeedGunContacts> _missionManager7 = new();
-    private static readonly LiveSlot<ISpeedGunContacts> _missionManager12 = new();
+    // The slots belong to the running world (see PerWorld): one game's scripts are never another's.
+    private sealed class Slots
+    {
+        public readonly LiveSlot<ICheckpointContacts> MissionManager2 = new();
+        public readonly LiveSlot<IChaseContacts> MissionManager4 = new();
+        public readonly LiveSlot<IFinishContacts> MissionManager5 = new();
+        public readonly LiveSlot<IFinishContacts> MissionManager9 = new();
+        public readonly LiveSlot<ISpeedCameraContacts> MissionSpeedCamera = new();
+        public readonly LiveSlot<ISpeedGunContacts> MissionManager7 = new();
+        public readonly LiveSlot<ISpeedGunContacts> MissionManager12 = new();
 
-    private static readonly ILiveSlot[] All =
-        [_missionManager2, _missionManager4, _missionManager5, _missionManager9, _missionSpeedCamera, _missionManager7, _missionManager12];
+        public ILiveSlot[] All => [MissionManager2, MissionManager4, MissionManager5, MissionManager9, MissionSpeedCamera, MissionManager7, MissionManager12];
+    }
+
+    private static Slots Read => PerWorld.Read<Slots>();
+    private static Slots Write => PerWorld.State<Slots>();
 
     /// <summary>Checkpoint training.</summary>
-    public static ICheckpointContacts? MissionManager2 { get => _missionManager2.Value; set => _missionManager2.Value = value; }
+    public static ICheckpointContacts? MissionManager2 { get => Read.MissionManager2.Value; set => Write.MissionManager2.Value = value; }
 
     /// <summary>The car chase.</summary>
-    public static IChaseContacts? MissionManager4 { get => _missionManager4.Value; set => _missionManager4.Value = value; }
+    public static IChaseContacts? MissionManager4 { get => Read.MissionManager4.Value; set => Write.MissionManager4.Value = value; }
 
     /// <summary>The president escort; it comes before the bank van at a finish point.</summary>
-    public static IFinishContacts? MissionManager5 { get => _missionManager5.Value; set => _missionManager5.Value = value; }
+    public static IFinishContacts? MissionManager5 { get => Read.MissionManager5.Value; set => Write.MissionManager5.Value = value; }
 
     /// <summary>The bank-van escort.</summary>
-    public static IFinishContacts? MissionManager9 { get => _missionManager9.Value; set => _missionManager9.Value = value; }
+    public static IFinishContacts? MissionManager9 { get => Read.MissionManager9.Value; set => Write.MissionManager9.Value = value; }
 
     /// <summary>Speed-camera duty; the traffic car pull-over reports to it.</summary>
-    public static ISpeedCameraContacts? MissionSpeedCamera { get => _missionSpeedCamera.Value; set => _missionSpeedCamera.Value = value; }
+    public static ISpeedCameraContacts? MissionSpeedCamera { get => Read.MissionSpeedCamera.Value; set => Write.MissionSpeedCamera.Value = value; }
 
     /// <summary>Speed-gun fines; the gameplay camera's speed-gun ray reports to it.</summary>
-    public static ISpeedGunContacts? MissionManager7 { get => _missionManager7.Value; set => _missionManager7.Value = value; }
+    public static ISpeedGunContacts? MissionManager7 { get => Read.MissionManager7.Value; set => Write.MissionManager7.Value = value; }
 
     /// <summary>The speed-gun chase; the second speed-gun ray reports to it.</summary>
-    public static ISpeedGunContacts? MissionManager12 { get => _missionManager12.Value; set => _missionManager12.Value = value; }
+    public static ISpeedGunContacts? MissionManager12 { get => Read.MissionManager12.Value; set => Write.MissionManager12.Value = value; }
 
     /// <summary>Clears <paramref name="script"/>'s slots (a script calls it when it is destroyed).</summary>
     public static void Leave(object script)
     {
-        foreach (var slot in All) slot.Leave(script);
+        foreach (var slot in Read.All) slot.Leave(script);
     }
 
+    /// <summary>Empties every slot of the running world.</summary>
     public static void Clear()
     {
-        foreach (var slot in All) slot.Leave(null);
+        foreach (var slot in Read.All) slot.Leave(null);
     }
 
     private interface ILiveSlot

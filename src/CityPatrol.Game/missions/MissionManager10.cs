@@ -45,13 +45,11 @@ public sealed class MissionManager10 : MissionScript
 
     public static readonly Color HandledOutline = new(0.2f, 0.9f, 0.35f);
 
-    private static MissionManager10? _instance;
-
     /// <summary>The running mission, or nothing once its object is gone.</summary>
     public static MissionManager10? instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager10>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>The lot's objective: the first target, hidden on arrival.</summary>
@@ -198,7 +196,7 @@ public sealed class MissionManager10 : MissionScript
     // while the result screens show the lot as it was.
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         if (SpawnManager.instance is { _Player: { IsAlive: true } car } spawner && carPos is not null)
         {
             car.Transform.SetPositionAndRotation(carPos.Position, carPos.Rotation);

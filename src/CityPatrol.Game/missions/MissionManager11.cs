@@ -1,6 +1,7 @@
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Missions;
@@ -20,13 +21,11 @@ public sealed class MissionManager11 : StreetJobScript
 
     public const string RemainingSuffix = " Animals Remaining";
 
-    private static MissionManager11? _instance;
-
     /// <summary>The running hunt, or nothing once its object is gone.</summary>
     public static MissionManager11? instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager11>());
+        set => PerWorld.Set(value);
     }
 
     public Label? remAniamlText;
@@ -59,7 +58,7 @@ public sealed class MissionManager11 : StreetJobScript
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnFirstFrame()

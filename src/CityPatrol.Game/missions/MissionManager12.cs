@@ -29,13 +29,11 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     public const string SpeedSuffix = "  KMH";
 
-    private static MissionManager12? _instance;
-
     /// <summary>The running chase, or nothing once its object is gone.</summary>
     public static MissionManager12? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager12>());
+        set => PerWorld.Set(value);
     }
 
     public Camera? speedCam;
@@ -92,7 +90,7 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
         ReleaseTraffic();
     }

@@ -26,13 +26,11 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
 
     public const float DefaultSoundValue = 0.75f;
 
-    private static MissionManager2? _instance;
-
     /// <summary>The running checkpoint training; the player's collision detector reaches it here.</summary>
     public static MissionManager2? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager2>());
+        internal set => PerWorld.Set(value);
     }
 
     /// <summary>The checkpoints in driving order; each carries a trigger tagged "Checkpoint".</summary>
@@ -96,7 +94,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

@@ -33,13 +33,11 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
     public const float LightDamage = 0.4f;
     public const float HeavyDamage = 0.75f;
 
-    private static MissionManager4? _instance;
-
     /// <summary>The running chase; the player's collision detector reaches it here.</summary>
     public static MissionManager4? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager4>());
+        internal set => PerWorld.Set(value);
     }
 
     /// <summary>The suspect stands still for the first part of the intro.</summary>
@@ -142,7 +140,7 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

@@ -28,13 +28,11 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
     /// <summary>The president's car has left its start.</summary>
     public bool SetOff { get; private set; }
 
-    private static MissionManager5? _instance;
-
     /// <summary>The running escort; the player's collision detector reaches it at the finish point.</summary>
     public static MissionManager5? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager5>());
+        internal set => PerWorld.Set(value);
     }
 
     /// <summary>The most metres allowed from the president's car.</summary>
@@ -83,7 +81,7 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

@@ -39,17 +39,14 @@ public sealed class MissionManager6 : MissionScript
     public const float FlashOutSeconds = 1f;
     public const float ArrivalWaitSeconds = 1f;
     public const float ClosingSeconds = 12f;
-
-    private static MissionManager6? _instance;
-
     // The markers were pointed at the officer on foot and must go back to the vehicle.
     private bool _markersOnOfficer;
 
     /// <summary>The running road block, or nothing once its object is gone.</summary>
     public static MissionManager6? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager6>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>Where the spike strip is laid: the second leg's target.</summary>
@@ -113,7 +110,7 @@ public sealed class MissionManager6 : MissionScript
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         // However the mission ended (abort, restart, its own fail, the river), the cleared traffic comes back.
         LetTrafficBack();
         ReturnMarkers();

@@ -32,13 +32,11 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     /// <summary>The shown reading before a car is in the sights.</summary>
     public const string NoReading = "---";
 
-    private static MissionManager7? _instance;
-
     /// <summary>The running job, or nothing once its object is gone.</summary>
     public static MissionManager7? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager7>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>The speed-gun camera, shown from the arrival on.</summary>
@@ -121,7 +119,7 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
         ReleaseTraffic();
     }

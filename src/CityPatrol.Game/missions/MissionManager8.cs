@@ -27,13 +27,11 @@ public sealed class MissionManager8 : MissionScript
     /// <summary>Seconds from the result to the accident's clearing.</summary>
     public const float ClearSeconds = 1f;
 
-    private static MissionManager8? _instance;
-
     /// <summary>The running car-accident mission, or nothing once its object is gone.</summary>
     public static MissionManager8? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager8>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>A further panel of the mission, hidden on the win.</summary>
@@ -72,7 +70,7 @@ public sealed class MissionManager8 : MissionScript
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
     }
 
     /// <summary>The intro is already playing: it is active in the template. The car stays where it is.</summary>

@@ -18,12 +18,10 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
     public const int EscortTrafficAmount = 5;
     public const float EscortTrafficOffset = 40f;
 
-    private static MissionManager9? _instance;
-
     public static MissionManager9? Instance
     {
-        get => Live(_instance);
-        internal set => _instance = value;
+        get => Live(PerWorld.Get<MissionManager9>());
+        internal set => PerWorld.Set(value);
     }
 
     /// <summary>The most metres allowed from the van.</summary>
@@ -55,7 +53,7 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
     }
 

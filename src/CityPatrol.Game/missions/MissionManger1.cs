@@ -31,13 +31,11 @@ public sealed class MissionManger1 : MissionScript
     public const float TunedExtraMinRpm = 200f;
     public const float TunedExtraMaxRpm = 1500f;
 
-    private static MissionManger1? _instance;
-
     /// <summary>The running speed training, or nothing once its object is gone.</summary>
     public static MissionManger1? Instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionManger1>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>The speed to reach, km/h; the template sets it.</summary>
@@ -87,7 +85,7 @@ public sealed class MissionManger1 : MissionScript
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnFirstFrame()

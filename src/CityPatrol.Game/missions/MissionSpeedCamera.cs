@@ -48,13 +48,11 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     public const int SetBackMs = 1900;
     public const int WarningMs = 650;
 
-    private static MissionSpeedCamera? _instance;
-
     /// <summary>The running mission, or nothing once its object is gone.</summary>
     public static MissionSpeedCamera? instance
     {
-        get => Live(_instance);
-        set => _instance = value;
+        get => Live(PerWorld.Get<MissionSpeedCamera>());
+        set => PerWorld.Set(value);
     }
 
     /// <summary>The tag a collider must carry to be watched; the template sets the traffic cars' tag.</summary>
@@ -207,7 +205,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
         LiveMissions.Leave(this);
         // The lock frame may hang on a traffic car, which outlives the mission.
         if (PanelPrefab is { IsAlive: true } frame && !frame.Transform.IsChildOf(Transform)) World.Destroy(frame);

@@ -25,12 +25,10 @@ public sealed class ParkingCarCheck : Behaviour
 
     public const float RecheckDelay = 0.2f;
 
-    private static ParkingCarCheck? _instance;
-
     public static ParkingCarCheck? Instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<ParkingCarCheck>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
     /// <summary>[0] not scanned, [1] correctly parked or handled, [2] illegal kind A, [3] illegal kind B.</summary>
@@ -59,7 +57,7 @@ public sealed class ParkingCarCheck : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnActivate()

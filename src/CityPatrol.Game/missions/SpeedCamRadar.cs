@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Missions;
 
@@ -10,13 +11,11 @@ public sealed class SpeedCamRadar : Behaviour
     public const int Normal = 0;
     public const int OverLimit = 1;
 
-    private static SpeedCamRadar? _instance;
-
     /// <summary>The live radar image, or nothing once it is gone.</summary>
     public static SpeedCamRadar? instance
     {
-        get => _instance is { IsAlive: true } r ? r : null;
-        set => _instance = value;
+        get => PerWorld.Get<SpeedCamRadar>() is { IsAlive: true } r ? r : null;
+        set => PerWorld.Set(value);
     }
 
     /// <summary>0 the normal radar, 1 the over-limit radar.</summary>
@@ -33,7 +32,7 @@ public sealed class SpeedCamRadar : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     public void changeSprite(int i)

@@ -4,6 +4,7 @@ using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Missions;
 
@@ -27,12 +28,10 @@ public sealed class TowTruckController : Behaviour
     public const float PickSeconds = 0.5f;
     public const float FoldSeconds = 1f;
 
-    private static TowTruckController? _instance;
-
     public static TowTruckController? instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<TowTruckController>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
     /// <summary>The truck body, with the animation controller of the grip and the pick.</summary>
@@ -86,7 +85,7 @@ public sealed class TowTruckController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnActivate()

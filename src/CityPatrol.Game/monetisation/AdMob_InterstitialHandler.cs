@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Ads;
 using CityPatrol.Game.Platform.Analytics;
 
@@ -21,9 +22,17 @@ public sealed class AdMob_InterstitialHandler : Behaviour
     public volatile bool givereward;
 
     /// <summary>Raised after an interstitial closes.</summary>
-    public static event Action? OnAdmobInterClosed;
+    // The listeners belong to the running world (see PerWorld), like the handler itself.
+    private sealed class Listeners
+    {
+        public Action? Closed;
+    }
 
-    public static void ClearClosedListeners() => OnAdmobInterClosed = null;
+    public static event Action? OnAdmobInterClosed
+    {
+        add => PerWorld.State<Listeners>().Closed += value;
+        remove => PerWorld.State<Listeners>().Closed -= value;
+    }
 
     public LocalAdService? Service;
 
@@ -105,7 +114,7 @@ public sealed class AdMob_InterstitialHandler : Behaviour
                 if (isrewarded) givereward = true;
                 requestInterstitial();
                 log.Info("HandleInterstitialClosed event received");
-                OnAdmobInterClosed?.Invoke();
+                PerWorld.Read<Listeners>().Closed?.Invoke();
             },
             DisplayFailed = error =>
             {

@@ -11,10 +11,16 @@ namespace CityPatrol.Game.Monetisation;
 /// </summary>
 public sealed class AdjustCustomEvent : Behaviour
 {
-    public static AdjustCustomEvent? Instance;
+    public static AdjustCustomEvent? Instance { get => PerWorld.Get<AdjustCustomEvent>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public bool isDataUpdated;
+    }
 
     /// <summary>The attributed network is known: stored from an earlier run or just received.</summary>
-    public static bool isDataUpdated;
+    public static bool isDataUpdated { get => PerWorld.Read<RunState>().isDataUpdated; set => PerWorld.State<RunState>().isDataUpdated = value; }
 
     /// <summary>The attribution service (scene set-up).</summary>
     public LocalAttribution? Attribution;

@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Ads;
 using CityPatrol.Game.Platform.Analytics;
 
@@ -14,19 +15,33 @@ public sealed partial class AdsManager : Behaviour
     public const string MaxNetwork = AdServiceSettings.Max;
     public const int AppOpenDelayMs = 4500;
 
-    public static AdsManager? Insatance;
+    public static AdsManager? Insatance { get => PerWorld.Get<AdsManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public bool isInterstitialAdPresent = true;
+        public bool isRectBannerAdPresent;
+        public bool MaxBanner;
+        public bool IsRemoteAdsOn;
+        public bool InterIsTimeDependant;
+        public bool InterOverallTimeDependant;
+        public long TimeDurationThreshold = 20;
+        public bool IsMaxInitialized;
+        public bool IsAdmobInitialized;
+    }
 
     /// <summary>A full-screen ad (or the review sheet) took the screen; the next return to the foreground shows no app-open ad.</summary>
-    public static bool isInterstitialAdPresent = true;
+    public static bool isInterstitialAdPresent { get => PerWorld.Read<RunState>().isInterstitialAdPresent; set => PerWorld.State<RunState>().isInterstitialAdPresent = value; }
 
-    public static bool isRectBannerAdPresent;
-    public static bool MaxBanner;
-    public static bool IsRemoteAdsOn;
-    public static bool InterIsTimeDependant;
-    public static bool InterOverallTimeDependant;
-    public static long TimeDurationThreshold = 20;
-    public static bool IsMaxInitialized;
-    public static bool IsAdmobInitialized;
+    public static bool isRectBannerAdPresent { get => PerWorld.Read<RunState>().isRectBannerAdPresent; set => PerWorld.State<RunState>().isRectBannerAdPresent = value; }
+    public static bool MaxBanner { get => PerWorld.Read<RunState>().MaxBanner; set => PerWorld.State<RunState>().MaxBanner = value; }
+    public static bool IsRemoteAdsOn { get => PerWorld.Read<RunState>().IsRemoteAdsOn; set => PerWorld.State<RunState>().IsRemoteAdsOn = value; }
+    public static bool InterIsTimeDependant { get => PerWorld.Read<RunState>().InterIsTimeDependant; set => PerWorld.State<RunState>().InterIsTimeDependant = value; }
+    public static bool InterOverallTimeDependant { get => PerWorld.Read<RunState>().InterOverallTimeDependant; set => PerWorld.State<RunState>().InterOverallTimeDependant = value; }
+    public static long TimeDurationThreshold { get => PerWorld.Read<RunState>().TimeDurationThreshold; set => PerWorld.State<RunState>().TimeDurationThreshold = value; }
+    public static bool IsMaxInitialized { get => PerWorld.Read<RunState>().IsMaxInitialized; set => PerWorld.State<RunState>().IsMaxInitialized = value; }
+    public static bool IsAdmobInitialized { get => PerWorld.Read<RunState>().IsAdmobInitialized; set => PerWorld.State<RunState>().IsAdmobInitialized = value; }
 
     // Settings: local unit ids and key of the house-ad service (scene set-up).
     public string MaxSdkKey = "";

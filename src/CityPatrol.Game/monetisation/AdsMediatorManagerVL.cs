@@ -1,6 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Analytics;
 
 namespace CityPatrol.Game.Monetisation;
@@ -13,7 +14,7 @@ public sealed class AdsMediatorManagerVL : Behaviour
 {
     public const string BannerName = "RS_SimpleBanner";
 
-    public static AdsMediatorManagerVL? instance;
+    public static AdsMediatorManagerVL? instance { get => PerWorld.Get<AdsMediatorManagerVL>(); set => PerWorld.Set(value); }
 
     public string interstitialAdUnitId = "", bannerAdUnitId = "", rewardAdUnitId = "";
     public AdMob_InterstitialHandler? interHandlers;

@@ -1,5 +1,6 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform;
 
 namespace CityPatrol.Game.Monetisation;
@@ -12,7 +13,7 @@ public sealed class CheckInternetPing_QN : Behaviour
 {
     public const int GoodReplyMs = 120;
 
-    public static CheckInternetPing_QN? _instance;
+    public static CheckInternetPing_QN? _instance { get => PerWorld.Get<CheckInternetPing_QN>(); set => PerWorld.Set(value); }
 
     public float timeOut = 1f;
     public float tempTime;

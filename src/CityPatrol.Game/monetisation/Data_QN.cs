@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Platform.Analytics;
@@ -20,16 +21,24 @@ public sealed class Data_QN : Behaviour
     public const int ShopCoins = 2500;
     public const float RefuelAmount = 100f;
 
-    public static Data_QN? instance;
+    public static Data_QN? instance { get => PerWorld.Get<Data_QN>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public int AdType;
+        public int PendingAdType;
+        public int Payouts;
+    }
 
     /// <summary>The reward kind the last requester asked for.</summary>
-    public static int AdType;
+    public static int AdType { get => PerWorld.Read<RunState>().AdType; set => PerWorld.State<RunState>().AdType = value; }
 
     /// <summary>The kind bound to the rewarded ad now open, or 0 when no request is waiting for its ad.</summary>
-    public static int PendingAdType;
+    public static int PendingAdType { get => PerWorld.Read<RunState>().PendingAdType; set => PerWorld.State<RunState>().PendingAdType = value; }
 
     /// <summary>Rewards paid in this run (tests and the log).</summary>
-    public static int Payouts;
+    public static int Payouts { get => PerWorld.Read<RunState>().Payouts; set => PerWorld.State<RunState>().Payouts = value; }
 
     protected override void OnWake()
     {

@@ -1,6 +1,7 @@
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Monetisation.Korvane;
 
@@ -23,22 +24,29 @@ public sealed class NativeCompanion(Log log)
 /// <summary>The bridge to the native companion: reports every loaded scene and the wait time.</summary>
 public static class PrefListner
 {
-    public static string appId = "1";
-    public static NativeCompanion? initializer;
-    public static object? mActivity;
-    private static World? _world;
+    // Per-run values: they belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public string appId = "1";
+        public NativeCompanion? initializer;
+        public object? mActivity;
+    }
+
+    public static string appId { get => PerWorld.Read<RunState>().appId; set => PerWorld.State<RunState>().appId = value; }
+    public static NativeCompanion? initializer { get => PerWorld.Read<RunState>().initializer; set => PerWorld.State<RunState>().initializer = value; }
+    public static object? mActivity { get => PerWorld.Read<RunState>().mActivity; set => PerWorld.State<RunState>().mActivity = value; }
 
     public const string StatisticsKey = "isSavedStatistis";
 
     /// <summary>The class set-up, on first use in a world.</summary>
     public static void SetUp(World world)
     {
-        if (_world == world && initializer is not null) return;
-        _world = world;
-        appId = "1";
-        mActivity = world.App;
-        initializer = new NativeCompanion(world.Log);
-        initializer.Call("getInstance", "activity");
+        var state = world.Registry.GetOrAdd<RunState>();
+        if (state.initializer is not null) return;
+        state.appId = "1";
+        state.mActivity = world.App;
+        state.initializer = new NativeCompanion(world.Log);
+        state.initializer.Call("getInstance", "activity");
         AppPreferences.SetUp(world);
         if (AppPreferences.GetInt(StatisticsKey, 0) == 0)
         {
@@ -65,24 +73,21 @@ public static class PrefListner
     public static string getUnlockedLevels() => "-2";
     public static void SaveStatistics() { }
 
-    public static void Reset()
-    {
-        appId = "1";
-        initializer = null;
-        mActivity = null;
-        _world = null;
-        AppPreferences.Reset();
-    }
 }
 
 /// <summary>The native preferences store's stand-in: kept in the game's own settings store under a prefix.</summary>
 public static class AppPreferences
 {
     public const string Prefix = "native.";
-    public static World? appPreferences;
+    // The world whose store the preferences live in, kept in that world (see PerWorld).
+    private sealed class Bound
+    {
+        public World? World;
+    }
 
-    public static void SetUp(World world) => appPreferences = world;
-    public static void Reset() => appPreferences = null;
+    public static World? appPreferences => PerWorld.Read<Bound>().World;
+
+    public static void SetUp(World world) => world.Registry.GetOrAdd<Bound>().World = world;
 
     public static int GetInt(string key, int defaultValue) => appPreferences?.Store.GetInt(Prefix + key, defaultValue) ?? defaultValue;
     public static void SetInt(string key, int value) => appPreferences?.Store.SetInt(Prefix + key, value);

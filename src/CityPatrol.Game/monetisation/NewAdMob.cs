@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Ads;
 using CityPatrol.Game.Platform.Analytics;
 
@@ -10,7 +11,7 @@ namespace CityPatrol.Game.Monetisation;
 /// </summary>
 public sealed class NewAdMob : Behaviour
 {
-    public static NewAdMob? Instance;
+    public static NewAdMob? Instance { get => PerWorld.Get<NewAdMob>(); set => PerWorld.Set(value); }
 
     public string interstitialID = "";
     public LocalAd? interstitial;
@@ -19,9 +20,17 @@ public sealed class NewAdMob : Behaviour
     public volatile bool isRewarded;
     public volatile bool giveReward;
 
-    public static event Action? OnAdmobInterClosed;
+    // The listeners belong to the running world (see PerWorld), like the handler itself.
+    private sealed class Listeners
+    {
+        public Action? Closed;
+    }
 
-    public static void ClearClosedListeners() => OnAdmobInterClosed = null;
+    public static event Action? OnAdmobInterClosed
+    {
+        add => PerWorld.State<Listeners>().Closed += value;
+        remove => PerWorld.State<Listeners>().Closed -= value;
+    }
 
     public LocalAdService? Service;
 
@@ -77,7 +86,7 @@ public sealed class NewAdMob : Behaviour
             {
                 if (isRewarded) giveReward = true;
                 requestInterstitial();
-                OnAdmobInterClosed?.Invoke();
+                PerWorld.Read<Listeners>().Closed?.Invoke();
             },
             DisplayFailed = error =>
             {

@@ -1,11 +1,12 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Monetisation;
 
 /// <summary>Asks the ad facade for a rewarded ad for the kind in <see cref="Data_QN.AdType"/>. Survives scene loads.</summary>
 public sealed class RewardedAdsController : Behaviour
 {
-    public static RewardedAdsController? Instance;
+    public static RewardedAdsController? Instance { get => PerWorld.Get<RewardedAdsController>(); set => PerWorld.Set(value); }
 
     /// <summary>False only while the request is being made.</summary>
     public bool ShowReward = true;

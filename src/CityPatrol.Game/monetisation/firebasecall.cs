@@ -19,7 +19,7 @@ public sealed class firebasecall : Behaviour
     /// <summary>The dependency check's "available" result; anything else leaves the service off for the run.</summary>
     public const int DependencyAvailable = 0;
 
-    public static firebasecall? Instance;
+    public static firebasecall? Instance { get => PerWorld.Get<firebasecall>(); set => PerWorld.Set(value); }
 
     public static readonly RemoteKey[] RemoteKeys =
     [

@@ -1,3 +1,4 @@
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Vehicle;
@@ -5,7 +6,7 @@ namespace CityPatrol.Game.Vehicle;
 /// <summary>The speed gun of speed-gun fines.</summary>
 public sealed class CameraRaycast : SpeedGunRay
 {
-    public static CameraRaycast? Instance;
+    public static CameraRaycast? Instance { get => PerWorld.Get<CameraRaycast>(); set => PerWorld.Set(value); }
 
     protected override ISpeedGunContacts? Mission => LiveMissions.MissionManager7;
 

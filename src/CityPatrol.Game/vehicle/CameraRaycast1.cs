@@ -1,3 +1,4 @@
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Vehicle;
@@ -5,7 +6,7 @@ namespace CityPatrol.Game.Vehicle;
 /// <summary>The speed gun of the speed-gun chase.</summary>
 public sealed class CameraRaycast1 : SpeedGunRay
 {
-    public static CameraRaycast1? Instance;
+    public static CameraRaycast1? Instance { get => PerWorld.Get<CameraRaycast1>(); set => PerWorld.Set(value); }
 
     protected override ISpeedGunContacts? Mission => LiveMissions.MissionManager12;
 

@@ -1,13 +1,14 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Vehicle;
 
 /// <summary>The objective's distance texts, on screen and at the screen's edge: the escorts colour them by how far behind the player is.</summary>
 public sealed class DistanceManager : Behaviour
 {
-    public static DistanceManager? Instance;
+    public static DistanceManager? Instance { get => PerWorld.Get<DistanceManager>(); set => PerWorld.Set(value); }
 
     public Label? OnscreenText;
     public Label? OffscreenText;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -34,7 +35,7 @@ public sealed class DrawMapPath : Behaviour
     public int totalPositions;
 
     /// <summary>The route drawer that woke last.</summary>
-    public static DrawMapPath? _instance;
+    public static DrawMapPath? _instance { get => PerWorld.Get<DrawMapPath>(); set => PerWorld.Set(value); }
 
     /// <summary>Frames between two queries, exclusive: 2 queries on every third frame.</summary>
     public float waitTime = 2f;

@@ -1,5 +1,6 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 
 namespace CityPatrol.Game.Vehicle;
@@ -7,7 +8,7 @@ namespace CityPatrol.Game.Vehicle;
 /// <summary>The chased suspect's card: a portrait drawn at random from the HUD's mugshots, and a life bar.</summary>
 public sealed class EnemyIndication : Behaviour
 {
-    public static EnemyIndication? instance;
+    public static EnemyIndication? instance { get => PerWorld.Get<EnemyIndication>(); set => PerWorld.Set(value); }
 
     /// <summary>The suspect's portrait.</summary>
     public new Image? Name;

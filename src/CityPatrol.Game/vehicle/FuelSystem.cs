@@ -29,7 +29,7 @@ public sealed class FuelSystem : Behaviour
     public const int StopToFlashMs = 1000;
     public const int FlashToScreenMs = 2000;
 
-    public static FuelSystem? Instance;
+    public static FuelSystem? Instance { get => PerWorld.Get<FuelSystem>(); set => PerWorld.Set(value); }
 
     /// <summary>Controller of the current car.</summary>
     public VehicleController? player;

@@ -10,7 +10,7 @@ namespace CityPatrol.Game.Vehicle;
 /// </summary>
 public sealed class NosButton : Behaviour
 {
-    public static NosButton? instance;
+    public static NosButton? instance { get => PerWorld.Get<NosButton>(); set => PerWorld.Set(value); }
 
     /// <summary>The pressable part; by default the button on this object.</summary>
     public Button? button;

@@ -18,13 +18,11 @@ public sealed class PlayerController : Behaviour
     public const float ConvertNearDistance = 2f;
     public const float ConvertSeconds = 3.9f;
 
-    private static PlayerController? _instance;
-
     /// <summary>The officer, or nothing once he is gone.</summary>
     public static PlayerController? Instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<PlayerController>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
     public Animator? _animator;
@@ -40,7 +38,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     /// <summary>The pad in hand and the writing pose.</summary>

@@ -22,16 +22,24 @@ namespace CityPatrol.Game.Vehicle;
 /// </summary>
 public sealed partial class SpawnManager : Behaviour
 {
-    public static SpawnManager? instance;
+    public static SpawnManager? instance { get => PerWorld.Get<SpawnManager>(); set => PerWorld.Set(value); }
+
+    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
+    private sealed class RunState
+    {
+        public VehicleData? CurrentGameplayVehicle;
+        public VehicleData? SecondaryGameplayVehicle;
+        public GameObject? DummyObj;
+    }
 
     /// <summary>The vehicle the player drives or stands at.</summary>
-    public static VehicleData? CurrentGameplayVehicle;
+    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<RunState>().CurrentGameplayVehicle; set => PerWorld.State<RunState>().CurrentGameplayVehicle = value; }
 
     /// <summary>What the next <see cref="startCar"/> or <see cref="startBike"/> creates.</summary>
-    public static VehicleData? SecondaryGameplayVehicle;
+    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<RunState>().SecondaryGameplayVehicle; set => PerWorld.State<RunState>().SecondaryGameplayVehicle = value; }
 
     /// <summary>Where the next vehicle appears; hidden when it does.</summary>
-    public static GameObject? DummyObj;
+    public static GameObject? DummyObj { get => PerWorld.Read<RunState>().DummyObj; set => PerWorld.State<RunState>().DummyObj = value; }
 
     public VehicleData? vehicleData;
     public int TotalCars = 6;

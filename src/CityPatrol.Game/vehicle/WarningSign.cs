@@ -1,16 +1,15 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Vehicle;
 
 /// <summary>A sign that always turns to face the player's vehicle.</summary>
 public sealed class WarningSign : Behaviour
 {
-    private static WarningSign? _instance;
-
     public static WarningSign? instance
     {
-        get => _instance is { IsAlive: true } live ? live : null;
-        set => _instance = value;
+        get => PerWorld.Get<WarningSign>() is { IsAlive: true } live ? live : null;
+        set => PerWorld.Set(value);
     }
 
     public Transform? player;
@@ -23,7 +22,7 @@ public sealed class WarningSign : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        PerWorld.Leave(this);
     }
 
     protected override void OnFrame()

@@ -159,7 +159,7 @@ internal static class PropBuilder
     /// The props a car knocks over rather than stops dead on, with their masses: the low street furniture and the
     /// lamp posts. Planters, fuel pumps, signals and trees stand firm.
     /// </summary>
-    private static readonly Dictionary<PropKind, float> Breakable = new()
+    private static readonly IReadOnlyDictionary<PropKind, float> Breakable = new Dictionary<PropKind, float>
     {
         [PropKind.Bench] = 50f, [PropKind.Bin] = 25f, [PropKind.Bollard] = 40f, [PropKind.Hydrant] = 60f, [PropKind.Mailbox] = 40f,
         [PropKind.StreetLight] = 120f,

@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using CityPatrol.Engine.Rendering;
+using CityPatrol.Game.Core;
 using CityPatrol.Game.Platform.Markers;
 
 namespace CityPatrol.Game.Content.Missions;
@@ -7,10 +7,18 @@ namespace CityPatrol.Game.Content.Missions;
 /// <summary>Meshes and materials of the objective markers, made once per colour and shared by every mission.</summary>
 internal sealed class MarkerLooks
 {
-    private static readonly ConcurrentDictionary<Color, MarkerLooks> Cache = new();
+    // Made once per colour in each world (see PerWorld): a world's materials are its own.
+    private sealed class Cache
+    {
+        public readonly Dictionary<Color, MarkerLooks> ByColor = new();
+    }
 
-    // Meshes and materials are plain data, so the worlds of the tests may share them.
-    public static MarkerLooks For(Color color) => Cache.GetOrAdd(color, c => new MarkerLooks(c));
+    public static MarkerLooks For(Color color)
+    {
+        var cache = PerWorld.State<Cache>().ByColor;
+        if (!cache.TryGetValue(color, out var looks)) cache[color] = looks = new MarkerLooks(color);
+        return looks;
+    }
 
     private MarkerLooks(Color c)
     {

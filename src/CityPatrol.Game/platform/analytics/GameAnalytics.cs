@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Core;
 
 namespace CityPatrol.Game.Platform.Analytics;
 
@@ -18,7 +19,7 @@ public sealed class GameAnalytics : Behaviour
 {
     public const string Service = "gameanalytics";
 
-    public static GameAnalytics? instance;
+    public static GameAnalytics? instance { get => PerWorld.Get<GameAnalytics>(); set => PerWorld.Set(value); }
 
     /// <summary>The analytics file (scene set-up).</summary>
     public AnalyticsLog? Sink;
