@@ -116,12 +116,18 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         Begin(run, script);
         var herd = script._Animals.Select(a => a!.GetComponent<AnimalHealth>()!).ToArray();
         Assert.Contains(herd, a => a.health > AnimalHealth.FullHealth);
+        Assert.All(herd, a => Assert.Equal(1f, ((WorldHealthBar)a._healthBar!).FillAmount, 0.001f));
         foreach (var life in herd)
         {
             var bar = (WorldHealthBar)life._healthBar!;
-            Assert.Equal(1f, bar.FillAmount, 0.001f);
-            float full = life.health;
-            RunThrough(run, life.GameObject);
+            float full = life.fullHealth;
+            Assert.Equal(full, AnimalHuntTemplate.Herd[Array.IndexOf(herd, life)].Health);
+            // A run at a neighbour may already have caught this one.
+            if (life.health >= full)
+            {
+                run.Host.Advance(AnimalHealth.HitInterval);
+                RunThrough(run, life.GameObject);
+            }
             Assert.Equal(full - life._damage, life.health, 0.01f);
             Assert.Equal((full - life._damage) / full, bar.FillAmount, 0.01f);
             Assert.True(bar.FillAmount < 0.99f, $"{life.Name}: the bar still reads {bar.FillAmount:0.00} after a hit");
@@ -200,6 +206,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         int solid = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << city.Config.DetailLayer);
         bool Clear(Vector3 at) => run.World.Physics.OverlapSphere(at + Vector3.UnitY, AnimalHuntTemplate.ObstacleClearance - 0.1f, solid).Count == 0;
         Assert.All(homes, h => Assert.True(Clear(h), $"an animal starts next to an obstacle at {h}"));
+        output.WriteLine($"herd round {script.target!.Transform.Position:0}, homes {string.Join(" ", homes.Select(h => h.ToString("0")))}");
         float farthest = 0f;
         int moves = 0;
         var last = homes.ToArray();
@@ -276,12 +283,15 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             }
             var life = prey.GetComponent<AnimalHealth>()!;
             float health = life.health;
-            var through = prey.Transform.Position + Vector3.Normalize((prey.Transform.Position - car) with { Y = 0f }) * 8f;
+            // As a player does: at where the animal is going (where it stands, at rest), and on through it.
+            var aim = prey.GetComponent<AnimalMovement>()!.desiredPos;
+            var through = aim + Vector3.Normalize((aim - car) with { Y = 0f }) * 8f;
             pilot.StopWhen = () => life.health < health || !script.isMissionStarted;
-            pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 10, arriveRadius: 2f, cruiseKmh: 30f);
+            pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 5, arriveRadius: 2f, cruiseKmh: 30f);
             if (life.health < health) output.WriteLine($"{prey.Name} hit, {life.health:0} left, {script._RemAnimals} animals, {script.timer:0} s");
+            else output.WriteLine($"{prey.Name} at {prey.Transform.Position:0} missed from {car:0}, car now {run.Spawner._Player!.Transform.Position:0}");
         }
-        foreach (var e in pilot.Events.TakeLast(12)) output.WriteLine(e);
+        foreach (var e in pilot.Events.TakeLast(40)) output.WriteLine(e);
         Assert.Equal(0, script._RemAnimals);
         Assert.True(script.timer > 0f);
         StreetJobTestKit.AssertUnpaidWin(run);

@@ -36,7 +36,7 @@ public static class AnimalHuntTemplate
     /// Metres kept free of trees, benches, lamps and walls round every place an animal stands: a car run through it
     /// at hunting speed goes on past rather than into a tree trunk just behind it.
     /// </summary>
-    public const float ObstacleClearance = 4f;
+    public const float ObstacleClearance = 5f;
 
     /// <summary>The animals' HUD markers: their tint and how high above the ground they hang, well over the health bars.</summary>
     public static readonly Color MarkerTint = Color.FromHex("#E8893A");
@@ -69,11 +69,44 @@ public static class AnimalHuntTemplate
         var lane = city.RoadLanes.Where(l => l.LaneIndex == city.Config.LanesPerDirection - 1)
             .MinBy(l => StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - centre) + 0.01f * StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - from))!;
         var road = lane.PointAt(lane.Length * 0.5f);
-        // On the lawn of the park's quarter towards that road: the middle has the fountain and the paths.
+        // On the lawn of the park's quarter towards that road (the middle has the fountain and the paths), moved to
+        // the most open ground near there: a herd among the trees could only be run at between the trunks.
         var toward = road - centre;
         float sx = toward.X < 0f ? -1f : 1f, sz = toward.Z < 0f ? -1f : 1f;
-        var herd = centre + new Vector3(sx * QuarterOffset, 0f, sz * QuarterOffset);
-        return new Ground(min, max, herd, road);
+        var quarter = centre + new Vector3(sx * QuarterOffset, 0f, sz * QuarterOffset);
+        return new Ground(min, max, OpenestSpot(city, min, max, centre, quarter), road);
+    }
+
+    /// <summary>Metres kept between the herd's middle and the park's fountain ring, and the grid step of the search.</summary>
+    public const float FountainKeepOff = 17f;
+    public const float SearchStep = 2f;
+
+    /// <summary>
+    /// The point of the lot, a herd's spread inside its edges and off the fountain, farthest from any tree or prop;
+    /// of points nearly as open, the one nearer <paramref name="preferred"/>.
+    /// </summary>
+    private static Vector3 OpenestSpot(CityLayout city, Vector2 min, Vector2 max, Vector3 centre, Vector3 preferred)
+    {
+        var obstacles = city.Trees.Select(t => new Vector2(t.Position.X, t.Position.Z))
+            .Concat(city.Props.Select(p => new Vector2(p.Position.X, p.Position.Z)))
+            .Where(o => o.X > min.X - 10f && o.X < max.X + 10f && o.Y > min.Y - 10f && o.Y < max.Y + 10f)
+            .ToArray();
+        if (obstacles.Length == 0) return preferred;
+        float inset = HerdSpread * 0.5f;
+        var best = preferred;
+        float bestScore = float.NegativeInfinity;
+        for (float x = min.X + inset; x <= max.X - inset; x += SearchStep)
+            for (float z = min.Y + inset; z <= max.Y - inset; z += SearchStep)
+            {
+                var at = new Vector2(x, z);
+                if (Vector2.Distance(at, new Vector2(centre.X, centre.Z)) < FountainKeepOff) continue;
+                float open = obstacles.Min(o => Vector2.Distance(o, at));
+                float score = open - 0.05f * Vector2.Distance(at, new Vector2(preferred.X, preferred.Z));
+                if (score <= bestScore) continue;
+                bestScore = score;
+                best = new Vector3(x, centre.Y, z);
+            }
+        return best;
     }
 
     public static float Seconds(World world, Vector3 from, Ground ground) =>
