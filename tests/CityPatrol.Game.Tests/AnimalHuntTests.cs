@@ -210,11 +210,15 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         float farthest = 0f;
         int moves = 0;
         var last = homes.ToArray();
+        var frame = animals.Select(a => a.Transform.Position).ToArray();
+        float fastest = 0f;
         run.Host.RunUntil(() =>
         {
             for (int i = 0; i < animals.Length; i++)
             {
                 var p = animals[i].Transform.Position;
+                fastest = MathF.Max(fastest, Vector3.Distance(p, frame[i]) / MathF.Max(run.World.Clock.DeltaTime, 1e-4f));
+                frame[i] = p;
                 farthest = MathF.Max(farthest, StreetJobKit.Flat(p - homes[i]));
                 Assert.InRange(p.X, animals[i].groundMin.X, animals[i].groundMax.X);
                 Assert.InRange(p.Z, animals[i].groundMin.Y, animals[i].groundMax.Y);
@@ -229,7 +233,9 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             }
             return false;
         }, 90);
-        output.WriteLine($"farthest {farthest:0.0} m from home, {moves} moves");
+        output.WriteLine($"farthest {farthest:0.0} m from home, {moves} moves, fastest {fastest:0.0} m/s");
+        // No darting: a trot a car can run down.
+        Assert.InRange(fastest, 0.5f, AnimalHuntTemplate.AnimalTopSpeed + 0.05f);
         Assert.True(farthest <= AnimalHuntTemplate.WanderRadius + 0.5f);
         Assert.True(moves > animals.Length, "the herd stood still");
 

@@ -5,7 +5,7 @@ namespace CityPatrol.Game.Missions;
 
 /// <summary>
 /// An animal's wandering: it rests a few seconds, then glides towards a point up to 30 m off on both ground axes,
-/// slowing as it nears it, and rests again. Only points within <see cref="wanderRadius"/> of where it started, inside
+/// at no more than <see cref="topSpeed"/> and slowing as it nears it, and rests again. Only points within <see cref="wanderRadius"/> of where it started, inside
 /// its open ground (<see cref="groundMin"/> to <see cref="groundMax"/>) and with nothing of <see cref="blockingLayers"/>
 /// on the straight way there are taken, so that it never walks through a building or a tree or out of its park; and
 /// only points with none of them within <see cref="clearance"/>, so that a car run through the animal is not stopped
@@ -22,6 +22,9 @@ public sealed class AnimalMovement : Behaviour
     public Vector3 desiredPos;
     public float timer;
     public float timeToMove = 3f;
+
+    /// <summary>Metres a second the animal never goes faster than.</summary>
+    public float topSpeed = float.PositiveInfinity;
 
     /// <summary>How far from its start the animal may go, metres.</summary>
     public float wanderRadius = 18f;
@@ -86,6 +89,9 @@ public sealed class AnimalMovement : Behaviour
         if (timer < timeToMove) return;
         var position = Transform.Position;
         var step = (desiredPos - position) * Math.Clamp(dt * speed, 0f, 1f);
+        // The glide's start would be a dart (twice the distance a second); no faster than a run.
+        float most = topSpeed * dt;
+        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
         Transform.Position = position + step;
         if (step.LengthSquared() > 1e-8f)
             Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(step with { Y = 0f }), Vector3.UnitY);

@@ -38,6 +38,9 @@ public static class AnimalHuntTemplate
     /// </summary>
     public const float ObstacleClearance = 5f;
 
+    /// <summary>The animals' top speed, metres a second: a trot a car at hunting speed can run down and a player can aim at.</summary>
+    public const float AnimalTopSpeed = 4.5f;
+
     /// <summary>The animals' HUD markers: their tint and how high above the ground they hang, well over the health bars.</summary>
     public static readonly Color MarkerTint = Color.FromHex("#E8893A");
     public const float MarkerHeight = 4.6f;
@@ -176,6 +179,7 @@ public static class AnimalHuntTemplate
             groundMax = ground.Max,
             blockingLayers = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << (CityMap.Of(root.World)?.Layout.Config.DetailLayer ?? Layers.Props)),
             clearance = ObstacleClearance,
+            topSpeed = AnimalTopSpeed,
             seed = 811 + number * 97,
         });
         return go;
