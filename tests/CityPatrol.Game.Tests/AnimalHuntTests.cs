@@ -76,6 +76,12 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         var (run, script) = Started();
         using var _ = run;
         var animal = script._Animals[0]!;
+        // The rest of the herd led off out of the way of the runs at this one.
+        foreach (var other in script._Animals.Skip(1))
+        {
+            other!.GetComponent<AnimalMovement>()!.Enabled = false;
+            other.Transform.Position += new Vector3(0f, 0f, 60f);
+        }
         var life = animal.GetComponent<AnimalHealth>()!;
         life.fullHealth = health;
         life.animalHealth = health;

@@ -38,6 +38,12 @@ public static class AnimalHuntTemplate
     /// </summary>
     public const float ObstacleClearance = 5f;
 
+    /// <summary>
+    /// The space round an animal that counts a car's run at it as a hit, metres: wider than the animal by about a
+    /// metre each side, so that a run that clips it counts, as a player who saw the car touch it expects.
+    /// </summary>
+    public static Vector3 HitBox(HerdModels.Kind kind) => kind == HerdModels.Kind.Deer ? new Vector3(3f, 2.2f, 3.2f) : new Vector3(2.8f, 1.6f, 2.8f);
+
     /// <summary>The animals' top speed, metres a second: a trot a car at hunting speed can run down and a player can aim at.</summary>
     public const float AnimalTopSpeed = 4.5f;
 
@@ -160,12 +166,7 @@ public static class AnimalHuntTemplate
         go.Layer = Layers.Triggers;
         var bar = HerdModels.Build(go, kind);
         // A trigger: the car runs through the animal rather than stopping dead on it.
-        go.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Size = kind == HerdModels.Kind.Deer ? new Vector3(1.2f, 2f, 2.2f) : new Vector3(1.2f, 1.4f, 1.8f),
-            Center = new Vector3(0f, 1f, 0f),
-        });
+        go.AddComponent(new BoxCollider { IsTrigger = true, Size = HitBox(kind), Center = new Vector3(0f, 1f, 0f) });
         var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar, fullHealth = health });
         life.animalHealth = health;
         var mark = go.CreateChild("AnimalMarker");
