@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Bench;
 

@@ -3,8 +3,9 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Bench;
 
@@ -86,7 +87,10 @@ internal static class TrafficBench
 
             var player = scene.World.CreateObject("Player");
             player.Transform.Position = new Vector3(n * pitch / 2f, 0f, n * pitch / 2f);
-            var traffic = scene.World.CreateObject("Traffic").AddComponent(new TrafficSystem { player = player.Transform, spawnOffset = 40f });
+            var traffic = scene.World.CreateObject("Traffic").AddComponent(new TrafficSystem
+            {
+                player = player.Transform, spawnOffset = 40f, farModelDistance = VehicleFactory.FarModelDistance,
+            });
             traffic.SetNetwork(net);
         }
     }

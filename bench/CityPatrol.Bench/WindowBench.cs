@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Bench;
 

@@ -53,6 +53,24 @@ public class RenderingMeshTests
         Assert.All(disc.Normals, n => Assert.True(n.X > 0.99f));
     }
 
+    [Fact]
+    public void A_soft_patch_faces_up_fills_its_size_and_fades_to_clear_only_at_its_rim()
+    {
+        var patch = new MeshBuilder("blob").AddSoftPatch(new Vector2(2f, 4.6f), Color.Black.WithAlpha(0.5f), fade: 0.4f).ToMesh();
+        Assert.All(Windings(patch), n => Assert.True(n.Y > 0f));
+        Assert.Equal(new Vector3(1f, 0f, 2.3f), patch.Bounds.Extents);
+        for (int i = 0; i < patch.VertexCount; i++)
+        {
+            var p = patch.Positions[i];
+            // The rim's points reach the edge of the size (the squircle touches it on the axes, nears it at the corners).
+            bool rim = MathF.Pow(MathF.Abs(p.X) / 1f, 4f) + MathF.Pow(MathF.Abs(p.Z) / 2.3f, 4f) > 0.99f;
+            Assert.Equal(rim ? 0f : 0.5f, patch.Colors[i].A, 3);
+            // The fade is as wide along as across: the dark middle's ring stands 0.4 inside the rim on both axes.
+            if (!rim && p != Vector3.Zero)
+                Assert.Equal(1f, MathF.Pow(MathF.Abs(p.X) / 0.6f, 4f) + MathF.Pow(MathF.Abs(p.Z) / 1.9f, 4f), 3);
+        }
+    }
+
     [Theory]
     [InlineData(BoxFaces.Top, 0f, 1f, 0f)]
     [InlineData(BoxFaces.Bottom, 0f, -1f, 0f)]

@@ -1,9 +1,9 @@
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Monetisation;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

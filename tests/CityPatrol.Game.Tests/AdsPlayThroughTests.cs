@@ -1,13 +1,13 @@
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Monetisation;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -1,6 +1,6 @@
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Monetisation;
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,8 +2,8 @@ using System.Text.Json;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Monetisation;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 
 namespace CityPatrol.Game.Tests;
 

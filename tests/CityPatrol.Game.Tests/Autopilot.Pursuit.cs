@@ -167,8 +167,8 @@ internal sealed partial class Autopilot
         }
     }
 
-    private static readonly int TrafficMask = 1 << Content.Layers.Traffic;
-    private static readonly int SideMask = Content.Layers.Mask(Content.Layers.Traffic, Content.Layers.Buildings, Content.Layers.Props);
+    private static readonly int TrafficMask = 1 << Vocabulary.Layers.Traffic;
+    private static readonly int SideMask = Vocabulary.Layers.Mask(Vocabulary.Layers.Traffic, Vocabulary.Layers.Buildings, Vocabulary.Layers.Props);
     private float _trafficGap = float.PositiveInfinity;
     private float _passHold;
 

@@ -3,12 +3,11 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

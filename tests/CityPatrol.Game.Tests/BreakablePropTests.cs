@@ -2,8 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -76,7 +75,7 @@ public sealed class BreakablePropTests
         using var run = new SpawnRun();
         run.SkipIntro();
         var car = run.Take(VehicleType.Car, 0);
-        var city = Content.City.CityMap.Of(run.World)!.Layout;
+        var city = City.CityMap.Of(run.World)!.Layout;
         // A kerb lane mid-street, the car on it turned towards the pavement.
         var lane = city.RoadLanes.First(l => l.LaneIndex == city.Config.LanesPerDirection - 1 && l.Length > 50f
             && Vector3.Dot(l.DirectionAt(l.Length / 2f), Vector3.UnitX) > 0.99f && l.Start.Z > -200f && l.Start.Z < 200f);

@@ -2,9 +2,9 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Minimap;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Minimap;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityPatrol.Game.Platform.Cameras;
+using CityPatrol.Game.Cameras;
 
 namespace CityPatrol.Game.Tests;
 
@@ -86,7 +86,7 @@ public class CameraRigTests
     public void The_on_foot_rig_follows_its_current_target_and_eases_to_a_new_default_distance()
     {
         using var yard = new OfficerYard();
-        var other = yard.Solid("Other", new Vector3(6f, 0f, 0f), Vector3.One, Content.Layers.Default);
+        var other = yard.Solid("Other", new Vector3(6f, 0f, 0f), Vector3.One, Vocabulary.Layers.Default);
         yard.Rig.currentTarget = other.Transform;
         yard.Host.Advance(2.0);
         Assert.InRange(Vector3.Distance(yard.Rig.Pivot, other.Transform.Position + Vector3.UnitY * yard.Rig.UpDefault), 0f, 0.05f);

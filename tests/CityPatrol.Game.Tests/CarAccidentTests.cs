@@ -1,6 +1,6 @@
 using System.Numerics;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

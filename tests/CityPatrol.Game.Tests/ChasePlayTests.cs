@@ -1,10 +1,9 @@
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
@@ -162,6 +161,6 @@ public sealed class ChasePlayTests(ITestOutputHelper output)
         Assert.True(run.Spawner.cam!.Enabled);
         Assert.Null(EnemyIndication.instance);
         // The mission's screen marker went with it.
-        Assert.DoesNotContain(run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
+        Assert.DoesNotContain(run.World.FindObjectOfType<Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
     }
 }

@@ -1,9 +1,8 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,6 +1,7 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

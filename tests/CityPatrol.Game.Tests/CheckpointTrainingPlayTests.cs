@@ -1,10 +1,10 @@
 using System.Numerics;
 using CityPatrol.Engine.Navigation;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -5,8 +5,10 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -43,7 +45,7 @@ internal sealed class CheckpointRun : IDisposable
     public void RamObstacle(float kmh = 30f)
     {
         var car = Run.Spawner._Player!;
-        var obstacle = Run.World.FindAllWithTag(CityPatrol.Game.City.CollisionDetector.ObstacleTag)
+        var obstacle = Run.World.FindAllWithTag(CityPatrol.Game.Vehicle.CollisionDetector.ObstacleTag)
             .Where(o => o.Name == CheckpointTrainingTemplate.BarrierName)
             .MinBy(o => Vector3.Distance(o.Transform.Position, car.Transform.Position))!;
         var along = obstacle.Transform.Forward;
@@ -217,9 +219,9 @@ public sealed class CheckpointTrainingTests
         using var cp = new CheckpointRun();
         var run = cp.Run;
         var nav = run.World.Navigation;
-        int road = nav.Areas.MaskOf(CityPatrol.Game.Content.City.CityNavigation.RoadArea);
+        int road = nav.Areas.MaskOf(CityPatrol.Game.City.CityNavigation.RoadArea);
         var path = new CityPatrol.Engine.Navigation.NavPath();
-        var obstacles = run.World.FindAllWithTag(CityPatrol.Game.City.CollisionDetector.ObstacleTag)
+        var obstacles = run.World.FindAllWithTag(CityPatrol.Game.Vehicle.CollisionDetector.ObstacleTag)
             .Select(o => o.GetComponent<Collider>()!.Bounds).ToArray();
         Assert.NotEmpty(obstacles);
         // Half the car's width and a driver's wobble.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Tests;

@@ -4,8 +4,10 @@ using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -181,5 +181,29 @@ public class CoinTests
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Coins_won_by_a_rewarded_ad_in_the_menu_sound_as_the_win_screens_count_up_does()
+    {
+        string countUp;
+        using (var gameplay = new GameplayRun())
+            countUp = GameManager.Instance!.audioManager!.ShortClips[AudioManagerGameplay.VictoryClip]!.Name;
+
+        using var host = GameHost.Start("Menu", null);
+        host.Step(2);
+        var menu = AudioManager.instance!;
+        var sound = menu._AudioSource!;
+        Assert.False(sound.IsPlaying);
+        Assert.Equal(countUp, menu._CoinSounds!.Name);
+
+        Monetisation.Data_QN.AdType = Monetisation.Data_QN.CoinsKind;
+        Assert.True(Monetisation.Data_QN.BeginRewardFlow(host.World));
+        Monetisation.Data_QN.RewardedAdWatched("Max");
+        Assert.True(sound.IsPlaying, "the claimed coins made no sound");
+        Assert.True(CoinSystem.instance!.coinsMove!.ActiveSelf);
+        // One jingle, not a loop.
+        host.Advance(menu._CoinSounds.Length + 0.1);
+        Assert.False(sound.IsPlaying);
     }
 }

@@ -1,8 +1,9 @@
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Meta;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Missions;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

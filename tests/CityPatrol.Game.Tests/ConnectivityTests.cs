@@ -2,7 +2,7 @@ using CityPatrol.Engine.App;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Monetisation;
 using CityPatrol.Game.Monetisation.Korvane;
-using CityPatrol.Game.Platform;
+using CityPatrol.Game.Services;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -1,8 +1,8 @@
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
@@ -84,7 +84,7 @@ public sealed class EscortPlayTests(ITestOutputHelper output)
         Assert.False(run.Helicopter.GameObject.ActiveSelf);
         Assert.True(run.Spawner.cam!.Enabled);
         // The mission's screen marker went with it.
-        Assert.DoesNotContain(run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
+        Assert.DoesNotContain(run.World.FindObjectOfType<Markers.NavigationMarkers>()!.Markers, m => !m.Target.GameObject.IsAlive);
     }
 }
 
@@ -101,7 +101,7 @@ public sealed class EscortBlockedTests(ITestOutputHelper output)
         // A wall of parked vehicles across the whole road, 40 m ahead of the van.
         var van = escort.Car.Transform;
         var wall = run.World.CreateObject("RoadBlock");
-        wall.Layer = Content.Layers.Vehicles;
+        wall.Layer = Vocabulary.Layers.Vehicles;
         wall.Transform.SetPositionAndRotation(van.Position + van.Forward * 40f + System.Numerics.Vector3.UnitY, van.Rotation);
         wall.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(24f, 2f, 2f) });
         wall.AddComponent(new Engine.Physics.Rigidbody { IsKinematic = true });

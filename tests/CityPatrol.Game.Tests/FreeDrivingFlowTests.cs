@@ -2,9 +2,11 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,9 +2,9 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -39,7 +39,7 @@ internal sealed class FuelRun : IDisposable
 
     public VehicleController CallCar(int index = 0)
     {
-        Call(VehicleCallPanel.PageButtonNames[index >= VehicleCallPanel.FirstQuadIndex ? 2 : 0],
+        Call(VehicleCallPanel.PageButtonNames[index >= VehicleData.FirstQuadIndex ? 2 : 0],
             VehicleCallPanel.VehicleButtonName(VehicleType.Car, index));
         var car = Spawner._Player!.GetComponent<VehicleController>();
         Assert.NotNull(car);

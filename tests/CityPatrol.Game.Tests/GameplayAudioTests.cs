@@ -1,10 +1,9 @@
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Physics;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

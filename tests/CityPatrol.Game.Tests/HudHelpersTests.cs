@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
@@ -35,7 +36,7 @@ public sealed class HudHelpersTests
     {
         using var run = new SpawnRun();
         run.SkipIntro();
-        var car = run.Take(Core.VehicleType.Car, 0);
+        var car = run.Take(Vocabulary.VehicleType.Car, 0);
         var world = run.World;
         WarningSign sign;
         using (world.EnterContext())
@@ -129,8 +130,8 @@ public sealed class HudHelpersTests
         using var run = new SpawnRun();
         run.SkipIntro();
         var call = run.Ui.MobileButtons!;
-        var officer = run.Officer.GetComponent<Platform.Officer.OfficerController>()!;
-        var station = run.World.FindWithTag(Core.StaticVariables.PoliceAreaTag)!.Transform.Position;
+        var officer = run.Officer.GetComponent<Officer.OfficerController>()!;
+        var station = run.World.FindWithTag(Vocabulary.StaticVariables.PoliceAreaTag)!.Transform.Position;
         Assert.True(call.ActiveSelf, "no call button on foot to begin with");
         officer.Teleport(station with { Y = 0.2f });
         officer.Body!.WakeUp();
@@ -143,18 +144,18 @@ public sealed class HudHelpersTests
     }
 
     [Theory]
-    [InlineData(Core.VehicleType.Bike)]
-    [InlineData(Core.VehicleType.Car)]
-    public void The_driving_screens_wheel_keeps_the_picture_of_the_vehicle_driven_when_the_screen_comes_back(Core.VehicleType type)
+    [InlineData(Vocabulary.VehicleType.Bike)]
+    [InlineData(Vocabulary.VehicleType.Car)]
+    public void The_driving_screens_wheel_keeps_the_picture_of_the_vehicle_driven_when_the_screen_comes_back(Vocabulary.VehicleType type)
     {
         using var run = new SpawnRun();
         run.SkipIntro();
         run.Take(type, 0);
-        var set = run.World.FindObjectOfType<Platform.Vehicles.DrivingButtons>(includeInactive: true)!;
-        using (run.World.EnterContext()) set.SetMode(Platform.Vehicles.DrivingControlMode.SteeringWheel);
+        var set = run.World.FindObjectOfType<Vehicle.Driving.DrivingButtons>(includeInactive: true)!;
+        using (run.World.EnterContext()) set.SetMode(Vehicle.Driving.DrivingControlMode.SteeringWheel);
         var wheel = set.steeringWheel!;
         Assert.NotNull(wheel.GetComponent<ManageSteering>());
-        bool bike = type == Core.VehicleType.Bike;
+        bool bike = type == Vocabulary.VehicleType.Bike;
         for (int round = 0; round < 2; round++)
         {
             using (run.World.EnterContext())
@@ -175,12 +176,12 @@ public sealed class HudHelpersTests
     {
         using var run = new SpawnRun();
         run.SkipIntro();
-        run.Take(Core.VehicleType.Car, 0);
-        var layer = run.World.FindObjectOfType<Platform.Markers.NavigationMarkers>()!.MarkerLayer!;
+        run.Take(Vocabulary.VehicleType.Car, 0);
+        var layer = run.World.FindObjectOfType<Markers.NavigationMarkers>()!.MarkerLayer!;
         Assert.True(layer.ActiveInHierarchy, "no markers on the driving screen");
         foreach (bool open in new[] { true, false, true, false })
         {
-            run.Host.Hold(nameof(Core.GameAction.Map), 0.15);
+            run.Host.Hold(nameof(Vocabulary.GameAction.Map), 0.15);
             run.Host.Step(2);
             Assert.Equal(open, run.Ui.IsBigMapOpen);
             Assert.Equal(!open, layer.ActiveInHierarchy);

@@ -1,8 +1,10 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

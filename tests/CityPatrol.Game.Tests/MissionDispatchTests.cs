@@ -1,8 +1,10 @@
 using System.Numerics;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

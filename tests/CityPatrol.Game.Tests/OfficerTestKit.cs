@@ -3,9 +3,10 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Platform.Cameras;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

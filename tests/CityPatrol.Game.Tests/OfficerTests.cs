@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
 
 namespace CityPatrol.Game.Tests;
 
@@ -61,7 +61,7 @@ public class OfficerTests
     public void Low_ledges_are_climbed_and_high_ones_block(float height, bool climbs)
     {
         using var yard = new OfficerYard();
-        yard.Solid("Ledge", new Vector3(7f, height / 2f, 0f), new Vector3(10f, height, 4f), Content.Layers.Ground);
+        yard.Solid("Ledge", new Vector3(7f, height / 2f, 0f), new Vector3(10f, height, 4f), Vocabulary.Layers.Ground);
         yard.Walk(new Vector2(1f, 0f), 3.0);
         var p = yard.Officer.Transform.Position;
         if (climbs)

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Content.Missions;
+using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using CityPatrol.Engine.Navigation;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Cameras;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions.Parking;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -3,8 +3,8 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content.Missions.Parking;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

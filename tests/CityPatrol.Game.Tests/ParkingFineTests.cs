@@ -3,9 +3,9 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.Missions.Parking;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -248,7 +248,7 @@ public sealed class ParkingFineTests
         using var run = new ParkingRun(cars: 7);
         run.AtLot();
         var officer = run.Officer;
-        var pad = officer.GetComponentInChildren<Platform.Officer.OfficerFigure>()!.TicketPad!;
+        var pad = officer.GetComponentInChildren<Officer.OfficerFigure>()!.TicketPad!;
         var player = PlayerController.Instance!;
         player.Fine();
         Assert.True(pad.ActiveSelf);

@@ -1,9 +1,9 @@
 using CityPatrol.Engine.Input;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -72,7 +72,7 @@ public sealed class PauseHomeTests
             var spawner = SpawnManager.instance!;
             var parked = host.World.FindObjectsOfType<GameplayVehicle>().Single(v => v.vehicleType == VehicleType.Car && v.vehicleIndex == 0);
             var t = parked.Transform;
-            var officer = spawner._PlayerCharacter!.GetComponent<Platform.Officer.OfficerController>()!;
+            var officer = spawner._PlayerCharacter!.GetComponent<Officer.OfficerController>()!;
             officer.Teleport(t.Position - t.Forward * 3.2f, t.Rotation);
             host.Step(3);
             Assert.True(host.RunUntil(() => host.CanClick(GameplayScreens.CarEnterName), 2.0), "no enter prompt");

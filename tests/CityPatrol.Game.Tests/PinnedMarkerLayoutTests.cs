@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Tests;
 

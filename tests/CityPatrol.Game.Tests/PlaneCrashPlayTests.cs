@@ -1,8 +1,8 @@
 using System.Numerics;
 using CityPatrol.Game.Content.Missions;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

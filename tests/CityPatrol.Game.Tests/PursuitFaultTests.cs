@@ -1,12 +1,12 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -33,7 +33,7 @@ public sealed class PursuitFaultTests
         var car = escort.Car.Transform;
         var player = escort.Run.Spawner._Player!.Transform;
         escort.Driver.Enabled = false;
-        escort.Car.GetComponent<Platform.Vehicles.VehicleAI>()!.driving = false;
+        escort.Car.GetComponent<Vehicle.Driving.VehicleAI>()!.driving = false;
         // Straight behind it on its street; the next frame's check sees it there.
         escort.Run.Host.Step(10);
         player.Position = car.Position + car.Forward * -behind;
@@ -215,7 +215,7 @@ public sealed class PursuitFaultTests
         Assert.Equal(game.CullingMask, closing.CullingMask);
         Assert.Equal(game.Far, closing.Far);
         // The map's marks (the route line among them) stay off the street.
-        Assert.Equal(0, closing.CullingMask & (1 << Content.Layers.MinimapOnly));
+        Assert.Equal(0, closing.CullingMask & (1 << Vocabulary.Layers.MinimapOnly));
     }
 
     private static void Teleport(MissionRun run, Vector3 at)

@@ -2,7 +2,7 @@ using CityPatrol.Engine.App;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Monetisation;
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Tests;
@@ -121,22 +121,22 @@ public sealed class RewardDispatchTests
     {
         using var run = new AdsRun();
         var coins = GamePlayCoinManager.instance!;
-        var won = new Game.Core.MissionData { BonusReward = 300, TimeBonus = 200 };
+        var won = new Game.Vocabulary.MissionData { BonusReward = 300, TimeBonus = 200 };
         coins.coinChange(won);
-        int afterWin = run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins);
+        int afterWin = run.World.Store.GetInt(Game.Vocabulary.StoreKeys.TotalCoins);
         for (int i = 0; i < 2; i++)
         {
             Data_QN.AdType = Data_QN.DoubleCoinsKind;
             Assert.True(Data_QN.BeginRewardFlow(run.World));
             Data_QN.RewardedAdWatched("Max");
         }
-        Assert.Equal(afterWin + 500, run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins));
+        Assert.Equal(afterWin + 500, run.World.Store.GetInt(Game.Vocabulary.StoreKeys.TotalCoins));
         // The next win may be doubled again.
         coins.coinChange(won);
         Data_QN.AdType = Data_QN.DoubleCoinsKind;
         Data_QN.BeginRewardFlow(run.World);
         Data_QN.RewardedAdWatched("Admob");
-        Assert.Equal(afterWin + 1500, run.World.Store.GetInt(Game.Core.StoreKeys.TotalCoins));
+        Assert.Equal(afterWin + 1500, run.World.Store.GetInt(Game.Vocabulary.StoreKeys.TotalCoins));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public sealed class RewardDispatchTests
         run.Host.Advance(0.5);
         run.Host.Click(VehicleCallPanel.CallButtonName);
         run.Host.Click(VehicleCallPanel.PageButtonNames[0]);
-        run.Host.Click(VehicleCallPanel.VehicleButtonName(Game.Core.VehicleType.Car, 2));
+        run.Host.Click(VehicleCallPanel.VehicleButtonName(Game.Vocabulary.VehicleType.Car, 2));
         Assert.True(run.Card.IsOpen);
         Assert.Null(run.Spawner().CarController);
         run.CloseCard(2.5);

@@ -1,6 +1,6 @@
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

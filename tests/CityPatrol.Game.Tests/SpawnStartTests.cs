@@ -3,9 +3,9 @@ using CityPatrol.Engine.App;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

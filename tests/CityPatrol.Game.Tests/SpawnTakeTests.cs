@@ -2,9 +2,10 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -39,7 +40,7 @@ public class SpawnTakeTests
         Assert.Same(catalogue[index], run.Spawner.vehicleData);
         Assert.Same(parked, SpawnManager.DummyObj);
 
-        run.Officer.GetComponent<Platform.Officer.OfficerController>()!.Teleport(parked.Transform.Position - parked.Transform.Forward * 8f);
+        run.Officer.GetComponent<Officer.OfficerController>()!.Teleport(parked.Transform.Position - parked.Transform.Forward * 8f);
         run.Host.Step(3);
         Assert.Empty(run.ShownPrompts());
         Assert.Same(before, SpawnManager.CurrentGameplayVehicle);

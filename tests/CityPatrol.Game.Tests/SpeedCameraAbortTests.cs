@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Physics;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;

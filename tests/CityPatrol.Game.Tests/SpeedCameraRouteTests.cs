@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;

@@ -2,9 +2,9 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,15 +3,13 @@ using CityPatrol.Engine.Input;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.UI;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Content.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

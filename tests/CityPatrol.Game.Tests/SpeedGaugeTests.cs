@@ -1,7 +1,7 @@
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 
@@ -59,7 +59,7 @@ public sealed class SpeedGaugeTests
         var gauge = host.Find(SpeedGauge.Name)!;
         Assert.True(gauge.ActiveInHierarchy, "no speed gauge on the driving screen");
         var digital = gauge.GetComponent<NewSpeedometer>()!;
-        var vehicle = type == VehicleType.Bike ? (Platform.Vehicles.WheeledVehicle?)run.Spawner.bikeControl : run.Spawner.CarController;
+        var vehicle = type == VehicleType.Bike ? (Vehicle.Driving.WheeledVehicle?)run.Spawner.bikeControl : run.Spawner.CarController;
         Assert.NotNull(vehicle);
         Assert.True(vehicle!.speed > 15f, $"the {type} did not get going ({vehicle.speed:0} km/h)");
         Assert.Equal(((int)vehicle.speed).ToString(), host.Find(SpeedGauge.SpeedLabelName)!.GetComponent<Label>()!.Text);

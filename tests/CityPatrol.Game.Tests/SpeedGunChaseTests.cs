@@ -2,8 +2,7 @@ using System.Numerics;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -2,9 +2,9 @@ using System.Globalization;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Storage;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

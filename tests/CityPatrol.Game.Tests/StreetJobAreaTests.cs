@@ -1,12 +1,14 @@
 using CityPatrol.Engine.Physics;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using CityPatrol.Engine.App;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Monetisation;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Tests;
 

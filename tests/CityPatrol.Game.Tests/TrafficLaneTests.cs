@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,10 +3,10 @@ using CityPatrol.Engine.App;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Navigation;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Tests;
 

@@ -3,7 +3,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Tests;
 

@@ -5,7 +5,8 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Tests;
 

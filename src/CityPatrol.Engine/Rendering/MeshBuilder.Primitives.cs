@@ -95,6 +95,39 @@ public sealed partial class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A flat rounded patch on Y, facing up, <paramref name="size"/> across in X and Z: <paramref name="color"/> in the
+    /// middle, its alpha falling to 0 at the rim over the last <paramref name="fade"/> (in the mesh's units, at most the
+    /// half-size). A blob shadow with no texture: drawn with a transparent material, its edge melts into what it lies on.
+    /// </summary>
+    public MeshBuilder AddSoftPatch(Vector2 size, Color color, float fade, int segments = 16, Matrix4x4? transform = null)
+    {
+        int n = Math.Max(4, segments);
+        var half = size * 0.5f;
+        var inner = new Vector2(Math.Clamp(1f - fade / half.X, 0f, 1f), Math.Clamp(1f - fade / half.Y, 0f, 1f));
+        Begin(1 + 2 * n, transform);
+        var clear = color.WithAlpha(0f);
+        Vertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+        for (int i = 0; i < n; i++)
+        {
+            // A squircle: straighter sides than an ellipse, like the footprint of a car.
+            float a = MathF.Tau * i / n, c = MathF.Cos(a), s = MathF.Sin(a);
+            var rim = new Vector2(MathF.Sign(c) * MathF.Sqrt(MathF.Abs(c)), MathF.Sign(s) * MathF.Sqrt(MathF.Abs(s))) * half;
+            Vertex(new Vector3(rim.X * inner.X, 0f, rim.Y * inner.Y), Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
+            Vertex(new Vector3(rim.X, 0f, rim.Y), Vector3.UnitY, new Vector2(0.5f, 0.5f), clear);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            int innerI = 1 + 2 * i, outerI = innerI + 1, innerJ = 1 + 2 * j, outerJ = innerJ + 1;
+            // Counter-clockwise seen from above: the angle grows from +X towards +Z, so the next point comes first.
+            Tri(0, innerJ, innerI);
+            Tri(innerI, innerJ, outerJ);
+            Tri(innerI, outerJ, outerI);
+        }
+        return this;
+    }
+
     /// <summary>A cone on Y: base circle at -height/2, tip at +height/2.</summary>
     public MeshBuilder AddCone(float radius, float height, Color color, int segments = 12, bool cap = true,
         Matrix4x4? transform = null, Vector2? uvScale = null)

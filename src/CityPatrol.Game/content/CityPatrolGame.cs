@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -25,6 +25,7 @@ public sealed class CityPatrolGame(MonetisationOptions? services = null) : IGame
         DefaultBindings.Apply(world.Input);
         ClipSynth.RegisterAll(world.Audio);
         GameplayManagers.RegisterSounds(world.Audio);
+        RewardPayoutTable.Fill(world);
         if (Services is not null) MonetisationSetup.Build(world, Services);
     }
 }

@@ -1,8 +1,8 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Content;
 

@@ -1,5 +1,5 @@
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Content;
 

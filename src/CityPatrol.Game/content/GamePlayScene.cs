@@ -3,7 +3,7 @@ using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content;
 
-/// <summary>The gameplay city (<see cref="Core.SceneIndex.GamePlay"/>).</summary>
+/// <summary>The gameplay city (<see cref="Vocabulary.SceneIndex.GamePlay"/>).</summary>
 public static class GamePlayScene
 {
     public static void Build(Scene scene)

@@ -3,10 +3,13 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -14,6 +17,9 @@ namespace CityPatrol.Game.Content;
 public static class GameplayManagers
 {
     public const string ObjectName = "Managers";
+
+    /// <summary>The jingle of coins counted up on the win screen; the menu's claimed coins sound the same.</summary>
+    public const string CoinCountClip = AudioResourceNames.Victory;
 
     /// <summary>The game's own clip names over the engine's synthesised clips.</summary>
     public static void RegisterSounds(AudioSystem audio)
@@ -39,7 +45,7 @@ public static class GameplayManagers
             [
                 world.Audio.Load(AudioResourceNames.RadioChatter),
                 null,
-                world.Audio.Load(AudioResourceNames.Victory),
+                world.Audio.Load(CoinCountClip),
                 world.Audio.Load(AudioResourceNames.Notification),
                 world.Audio.Load(AudioResourceNames.Checkpoint),
             ],
@@ -58,6 +64,7 @@ public static class GameplayManagers
             CarEngineTorque = 380f,
             coneMaterial = ConeMaterial(),
             matOffset = new Vector2(0f, -0.6f),
+            Shadows = [VehicleShadow.Plane(world, Layers.VehicleShadows)],
         });
 
         var mainCamera = world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
@@ -69,7 +76,7 @@ public static class GameplayManagers
                 .Where(b => b is not null).ToArray(),
         });
 
-        var pauseScreen = PauseScreen.Build(world);
+        var pauseScreen = PausePanel.Build(world);
         if (world.FindObjectOfType<UIManager>() is { } hud) hud.pause = pauseScreen.pause;
         FuelAndCoins.Build(managers);
         if (world.FindObjectOfType<GameManager>() is { } game) game.objectManager = Missions.Parking.ParkingLotScenery.Build(world, managers);

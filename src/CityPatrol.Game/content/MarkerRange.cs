@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 

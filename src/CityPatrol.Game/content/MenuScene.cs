@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -16,7 +16,7 @@ public static class MenuScene
     {
         var world = scene.World;
         // What the garage does when it wakes: the first vehicle is always owned.
-        world.Store.SetInt(Core.StoreKeys.Car(0), 1);
+        world.Store.SetInt(Vocabulary.StoreKeys.Car(0), 1);
         var canvas = UiKit.Canvas(world, "MenuCanvas");
         UiKit.Backdrop(canvas, "Background", Palette.Night);
         UiKit.Text(canvas, "Title", "CITY PATROL", 84f, UIAnchor.Top, new Vector2(0, 90), new Vector2(1000, 110));
@@ -31,5 +31,6 @@ public static class MenuScene
             shortcut: "Pause", keyHint: "Esc");
         quit.OnClick.AddListener(world.App.Quit);
         MenuWallet.Build(canvas);
+        MenuAudio.Build(world);
     }
 }

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 

@@ -1,4 +1,4 @@
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
 
 namespace CityPatrol.Game.Content;
 
@@ -12,7 +12,7 @@ public sealed class MonetisationOptions
     public AdServiceSettings? AdSettings { get; init; }
 
     /// <summary>The analytics file's size limit before it is rotated.</summary>
-    public long AnalyticsMaxBytes { get; init; } = Platform.Analytics.AnalyticsLog.DefaultMaxBytes;
+    public long AnalyticsMaxBytes { get; init; } = Services.Analytics.AnalyticsLog.DefaultMaxBytes;
 
     /// <summary>The analytics service's dependency check answer (0 available).</summary>
     public int DependencyCheckResult { get; init; }
@@ -21,5 +21,5 @@ public sealed class MonetisationOptions
     public bool? AnalyticsSwitch { get; init; }
 
     /// <summary>The platform's ping; null answers from reachability.</summary>
-    public Platform.IPingService? Pings { get; init; }
+    public Services.IPingService? Pings { get; init; }
 }

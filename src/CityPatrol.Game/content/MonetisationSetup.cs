@@ -4,11 +4,12 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Monetisation;
 using CityPatrol.Game.Monetisation.Korvane;
-using CityPatrol.Game.Platform;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 
 namespace CityPatrol.Game.Content;
 
@@ -91,6 +92,7 @@ public static class MonetisationSetup
         {
             Sink = sink,
             RemoteConfig = new LocalRemoteConfig(world.DataDir, log),
+            NotificationPopUpTimeFetched = seconds => MainMissionManager.NotificationPopUpTime = seconds,
             DependencyCheckResult = options.DependencyCheckResult,
             adsManager = services.GetComponent<AdsManager>(),
             adsMediator = mediator,
@@ -123,7 +125,7 @@ public static class MonetisationSetup
         if (world.Find(ResultScreens.FailPanelName, includeInactive: true) is { } fail && fail.GetComponent<Adscaller_QN>() is null)
             fail.AddComponent(new Adscaller_QN { isDelay = true, IsRemoteDependant = true });
         // Markers pinned to the screen edge slide out from under a banner that is up, as they do from the HUD's panels.
-        if (world.FindObjectOfType<Platform.Markers.NavigationMarkers>(includeInactive: true) is { } markers)
+        if (world.FindObjectOfType<Markers.NavigationMarkers>(includeInactive: true) is { } markers)
             foreach (var strip in new[] { TopBannerName, RectBannerName })
                 if (world.Find(strip, includeInactive: true)?.GetComponent<UIRect>() is { } rect && !markers.KeepClear.Contains(rect))
                     markers.KeepClear.Add(rect);

@@ -1,12 +1,12 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.Cameras;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Cameras;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 
@@ -63,6 +63,7 @@ public static class PlayerSpawn
         spawner.TPSCameraScript = onFoot;
         spawner.BikeCameraScript = bikeCam;
         spawner.CarCameraScript = carCam;
+        carCam.playerVehicle = () => SpawnManager.instance?._Player;
         screens.Markers.SetPlayer(officer.Transform);
         MarkPlaces(world, screens);
 

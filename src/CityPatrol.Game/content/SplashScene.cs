@@ -2,7 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Meta;
 
 namespace CityPatrol.Game.Hud;
 

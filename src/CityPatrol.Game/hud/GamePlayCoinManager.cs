@@ -4,8 +4,9 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Meta;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -25,6 +26,7 @@ public sealed class GamePlayCoinManager : Behaviour
 
     public static GamePlayCoinManager? instance { get => PerWorld.Get<GamePlayCoinManager>(); set => PerWorld.Set(value); }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Time-bonus line of the win screen.</summary>
     public Label? timeBonus;
 
@@ -33,16 +35,6 @@ public sealed class GamePlayCoinManager : Behaviour
 
     /// <summary>Total line of the win screen.</summary>
     public Label? totalCoin;
-
-    public int totalCoins;
-    public int timeCoin;
-    public int BonusCoin;
-
-    /// <summary>The reward being paid: <see cref="newbonus"/> + <see cref="newtimeCoin"/>.</summary>
-    public int newtotal;
-
-    public int newbonus;
-    public int newtimeCoin;
 
     /// <summary>The win screen's buttons, shown when the count-up ends.</summary>
     public GameObject?[] _Victorybuttons = [];
@@ -53,8 +45,21 @@ public sealed class GamePlayCoinManager : Behaviour
     /// <summary>The coin burst for pickups.</summary>
     public GameObject? CoinsParticles;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>One step of the count-up.</summary>
     public WaitSeconds wait = Wait.Seconds(0.005f);
+
+    // Run state: what changes while playing.
+    public int totalCoins;
+    public int timeCoin;
+    public int BonusCoin;
+
+    /// <summary>The reward being paid: <see cref="newbonus"/> + <see cref="newtimeCoin"/>.</summary>
+    public int newtotal;
+
+    public int newbonus;
+    public int newtimeCoin;
+    private bool _doubled = true;
 
     protected override void OnWake() => instance = this;
 
@@ -77,8 +82,6 @@ public sealed class GamePlayCoinManager : Behaviour
 
     /// <summary>True once this win's reward has been doubled.</summary>
     public bool Doubled => _doubled;
-
-    private bool _doubled = true;
 
     /// <summary>The double-reward ad paid out: the same reward once more, once per win.</summary>
     public void DoubleCoins()

@@ -2,9 +2,10 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -22,10 +23,11 @@ public sealed partial class UIManager
     public const int CoinCountDelayMs = 1000;
     public const float CoinCountDelay = CoinCountDelayMs / 1000f;
 
-    public const int ResultWin = 0;
-    public const int ResultFail = 1;
-    public const int ResultWinNoBanner = 2;
+    public const int ResultWin = IGameplayHud.ResultWin;
+    public const int ResultFail = IGameplayHud.ResultFail;
+    public const int ResultWinNoBanner = IGameplayHud.ResultWinNoBanner;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Fill bar of the loading panel; missions use it as a progress bar too.</summary>
     public Image? filler;
 
@@ -52,8 +54,13 @@ public sealed partial class UIManager
     public GameObject? MissionSuccessPanel;
     public GameObject? MissionFailPanel;
 
+    // Run state: what changes while playing.
     /// <summary>The current vehicle's sounds, muted on the win screen.</summary>
     public AudioSource?[] audiocar = [];
+
+    // Tells a result sequence that is still waiting that it has been left and must not go on.
+    private int _resultRun;
+    private bool _pauseHiddenForResult;
 
     protected override void OnFirstFrame()
     {
@@ -115,10 +122,6 @@ public sealed partial class UIManager
     /// </summary>
     public bool ResultUp { get; private set; }
 
-    // Tells a result sequence that is still waiting that it has been left and must not go on.
-    private int _resultRun;
-    private bool _pauseHiddenForResult;
-
     /// <summary>The mission whose result was taken last: its kind names the result events, its reward is paid.</summary>
     public MissionData? ResultMission { get; private set; }
 
@@ -147,7 +150,7 @@ public sealed partial class UIManager
         _resultRun++;
         ResultMission = MainMissionManager.Instance?.currentMissionData;
         if (MainMissionManager.Instance?.go is { IsAlive: true } mission)
-            foreach (var script in mission.GetComponentsInChildren<Missions.MissionScript>(includeInactive: true)) script.EndByResult();
+            foreach (var script in mission.GetComponentsInChildren<IMissionScript>(includeInactive: true)) script.EndByResult();
         // A catch's freeze or a pause must not hold the result screens, whose count-up and buttons run on game time.
         if (World.FindObjectOfType<PauseScreen>(includeInactive: true) is { pausePanel.ActiveSelf: true } paused) paused.OnResumePressed();
         World.Clock.TimeScale = 1f;
@@ -236,7 +239,7 @@ public sealed partial class UIManager
         // A street job (the river reached during one) is no mission kind: no result event for it.
         if (!StreetJobRunning(mission))
         {
-            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Complete,
+            Services.Analytics.GameAnalytics.instance?.NewProgressionEvent(Services.Analytics.GAProgressionStatus.Complete,
                 MissionAnalytics.ProgressionName(kind));
             Monetisation.firebasecall.Instance?.Event(MissionAnalytics.CompleteEvent(kind));
         }
@@ -271,7 +274,7 @@ public sealed partial class UIManager
         var kind = mission?.thisMission ?? default;
         if (!StreetJobRunning(mission))
         {
-            Platform.Analytics.GameAnalytics.instance?.NewProgressionEvent(Platform.Analytics.GAProgressionStatus.Fail,
+            Services.Analytics.GameAnalytics.instance?.NewProgressionEvent(Services.Analytics.GAProgressionStatus.Fail,
                 MissionAnalytics.ProgressionName(kind));
             Monetisation.firebasecall.Instance?.Event(MissionAnalytics.FailEvent(kind));
         }

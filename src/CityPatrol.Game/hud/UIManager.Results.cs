@@ -1,8 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Minimap;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Minimap;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -11,6 +12,7 @@ public sealed partial class UIManager
 {
     public const float HomeFillSeconds = 5f;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public GameObject? miniMapObj;
     public MinimapCamera? minimapCamera;
     public GameObject? fullMapObj;
@@ -19,16 +21,17 @@ public sealed partial class UIManager
     /// <summary>The map's orientation pivot, re-parented to the active map camera.</summary>
     public Transform? rotationManager;
 
-    /// <summary>Transform of the active map camera.</summary>
-    public Transform? trans;
-
-    public bool IsBigMapOpen;
-
     /// <summary>The siren button.</summary>
     public GameObject? siren;
 
     /// <summary>The reset-vehicle button of the driving screen.</summary>
     public GameObject? resetButton;
+
+    // Run state: what changes while playing.
+    /// <summary>Transform of the active map camera.</summary>
+    public Transform? trans;
+
+    public bool IsBigMapOpen;
 
     /// <summary>The reset button: the vehicle back on its wheels.</summary>
     public void resetCar() => SpawnManager.instance?.resetCar();

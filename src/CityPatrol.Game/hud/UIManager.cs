@@ -1,8 +1,8 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Hud;
 
@@ -19,17 +19,20 @@ public sealed partial class UIManager : Behaviour
     /// <summary>How long <see cref="onlyflash"/> covers the screen, in real milliseconds.</summary>
     public const int FlashMs = 2000;
 
-    public static UIManager? Instance { get => PerWorld.Get<UIManager>(); set => PerWorld.Set(value); }
-
-    // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    public static UIManager? Instance
     {
-        public bool IsSirenOn;
+        get => PerWorld.Get<UIManager>();
+        set
+        {
+            PerWorld.Set(value);
+            PerWorld.Set<IGameplayHud>(value);
+        }
     }
 
     /// <summary>Whether the siren is on; read by the police lights and the gameplay audio.</summary>
-    public static bool IsSirenOn { get => PerWorld.Read<RunState>().IsSirenOn; set => PerWorld.State<RunState>().IsSirenOn = value; }
+    public static bool IsSirenOn { get => SirenState.IsOn; set => SirenState.IsOn = value; }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The full-screen flash overlay.</summary>
     public Image? flashScene;
 
@@ -149,12 +152,14 @@ public sealed partial class UIManager : Behaviour
 
     public void sirenOn()
     {
+        GameManager.Instance?.policeLights?.sirenOn();
         GameManager.Instance?.audioManager?.Siren(true);
         sirenCanvas?.SetActive(true);
     }
 
     public void sirenOFF()
     {
+        GameManager.Instance?.policeLights?.sirenOff();
         GameManager.Instance?.audioManager?.stopSiren();
         sirenCanvas?.SetActive(false);
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Meta;
 
@@ -66,6 +66,7 @@ public sealed class CoinSystem : Behaviour
     /// <summary>A coin reward with its fly-in: the balance changes a second later.</summary>
     public void ainmCoin(int coins)
     {
+        AudioManager.instance?.onCoinTap();
         coinsMove?.SetActive(true);
         StartRoutine(deactiveCoins(coins));
     }

@@ -1,5 +1,5 @@
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Missions;
 

@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Hud;
 
 namespace CityPatrol.Game.Missions;
 

@@ -6,10 +6,11 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -52,20 +53,12 @@ public sealed class MissionManager10 : MissionScript
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The lot's objective: the first target, hidden on arrival.</summary>
     public GameObject? _parkingLot;
 
-    /// <summary>False while driving to the lot, true on foot in it.</summary>
-    public bool isParkingarea;
-
-    public float raycastDistance = 10f;
-    public RaycastHit hit;
-
     public GameObject? remCarPanel;
     public GameObject? distPanel;
-
-    /// <summary>Cars handled so far.</summary>
-    public int remCar;
     public Label? _remCarText;
 
     /// <summary>The full-screen flash of the arrival.</summary>
@@ -83,35 +76,51 @@ public sealed class MissionManager10 : MissionScript
     /// <summary>The lot's objective marker.</summary>
     public GameObject? objective;
 
-    /// <summary>Cars required in this run.</summary>
-    public int totalScanCar;
-
     /// <summary>Where the player's vehicle is put when the mission object ends.</summary>
     public Transform? carPos;
 
     public GameObject? objectiveCanvas;
+
+    /// <summary>The lot's own parked cars: the only ones that can be scanned.</summary>
+    public List<GameObject> parkedCars = new();
 
     // --- the tow ---
 
     public TowTruckController? Truck;
     public GameObject? pos1;
     public GameObject? pos2;
-    public GameObject? pos1Car;
-    public GameObject? pos2Car;
     public GameObject? timeline1;
     public GameObject? timeline2;
 
-    /// <summary>True while a tow runs: the ray finds nothing, and no second tow starts.</summary>
-    public bool isTowing;
-
-    /// <summary>The lot's own parked cars: the only ones that can be scanned.</summary>
-    public List<GameObject> parkedCars = new();
+    // Tuning: values the content chooses (speeds, times, distances).
+    public float raycastDistance = 10f;
 
     /// <summary>Layers the scanning ray meets: all but the officer, triggers and what the ray ignores.</summary>
     public int rayLayers = PhysicsWorld.DefaultRaycastLayers;
 
+    // Run state: what changes while playing.
+    /// <summary>False while driving to the lot, true on foot in it.</summary>
+    public bool isParkingarea;
+
+    public RaycastHit hit;
+
+    /// <summary>Cars handled so far.</summary>
+    public int remCar;
+
+    /// <summary>Cars required in this run.</summary>
+    public int totalScanCar;
+
+    public GameObject? pos1Car;
+    public GameObject? pos2Car;
+
+    /// <summary>True while a tow runs: the ray finds nothing, and no second tow starts.</summary>
+    public bool isTowing;
+
     private readonly Dictionary<string, int> _states = new(StringComparer.Ordinal);
     private bool _arriving;
+
+    /// <summary>The on-foot camera's distance before the lot's pull-in, given back when the mission object ends.</summary>
+    private float? _footDistance;
 
     protected override string? WinKey => Key;
 
@@ -153,9 +162,6 @@ public sealed class MissionManager10 : MissionScript
     }
 
     // --- start-up ---
-
-    /// <summary>The on-foot camera's distance before the lot's pull-in, given back when the mission object ends.</summary>
-    private float? _footDistance;
 
     protected override void OnWake()
     {
@@ -340,7 +346,7 @@ public sealed class MissionManager10 : MissionScript
         for (var tr = h.Collider?.GameObject.Transform; tr is not null; tr = tr.Parent)
         {
             var go = tr.GameObject;
-            if (go.CompareTag(Platform.Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
+            if (go.CompareTag(Traffic.TrafficCarModels.Tag)) return parkedCars.Contains(go) && go.ActiveInHierarchy ? go : null;
         }
         return null;
     }

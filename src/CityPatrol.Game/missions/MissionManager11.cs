@@ -1,8 +1,8 @@
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -28,13 +28,16 @@ public sealed class MissionManager11 : StreetJobScript
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Label? remAniamlText;
-    public int _RemAnimals;
     public GameObject?[] _Animals = [];
-    public bool ishuntStarted;
 
     /// <summary>Where the route line leads: the road beside the herd's ground (the ground itself has no road).</summary>
     public Transform? routePoint;
+
+    // Run state: what changes while playing.
+    public int _RemAnimals;
+    public bool ishuntStarted;
 
     /// <summary>True while the hunt is on: the animals take hits only then.</summary>
     public bool IsHunting => IsRunning && ishuntStarted;

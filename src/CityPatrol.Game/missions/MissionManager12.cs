@@ -1,15 +1,12 @@
 using System.Collections;
 using System.Globalization;
-using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -19,15 +16,12 @@ namespace CityPatrol.Game.Missions;
 /// While the player keeps up, the progress bar fills; full with time left, the suspect is stopped and the job won.
 /// The time running out fails it, in any phase. The win and fail panels are shown here, with no record kept.
 /// </summary>
-public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
+public sealed class MissionManager12 : SpeedGunPostScript
 {
-    public const float FineSpeed = 100f;
     public const float SuspectDelay = 1.5f;
 
     /// <summary>Seconds of keeping up that fill the bar.</summary>
     public const float FillSeconds = 10f;
-
-    public const string SpeedSuffix = "  KMH";
 
     /// <summary>The running chase, or nothing once its object is gone.</summary>
     public static MissionManager12? Instance
@@ -36,32 +30,22 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
         set => PerWorld.Set(value);
     }
 
-    public Camera? speedCam;
-
-    /// <summary>The fine panel with the chase button; gone for good once the chase starts.</summary>
-    public GameObject? _finePanel;
-
-    public float carSpeed;
-    public Label? caughtSpeedText;
-    public Label? remTime;
-    public GameObject? CarDest;
-
+    // Wired in: objects, components and panels the scene builder hands over (the fine panel carries the chase
+    // button and is gone for good once the chase starts).
     /// <summary>The suspect, released after the arrival.</summary>
     public GameObject? AICar;
 
-    public GameObject? _canvas;
     public Image? filler;
-    public float filleramount;
     public GameObject? fillerimage;
 
-    /// <summary>Where the patrol car stands at the post.</summary>
-    public Transform? parking;
+    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
+    public event Action? ChaseStarted;
 
-    private bool _reached;
+    // Run state: what changes while playing.
+    public float filleramount;
     private bool _chasing;
-    private TrafficSystem? _stoppedTraffic;
 
-    public float suspectCarspeed
+    public override float suspectCarspeed
     {
         get => carSpeed;
         set
@@ -71,11 +55,7 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
         }
     }
 
-    public bool HasReachedPost => _reached;
     public bool IsChasing => _chasing && IsRunning;
-
-    /// <summary>Raised when the chase starts: the suspect's driver takes flight.</summary>
-    public event Action? ChaseStarted;
 
     protected override void OnActivate() => speedCam?.GameObject.SetActive(false);
 
@@ -83,60 +63,31 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
     {
         Instance = this;
         LiveMissions.MissionManager12 = this;
-        player = FindPlayer();
-        targetIndicator = findindicator(IndicatorName);
-        remainingtimeText ??= remTime;
+        base.OnWake();
     }
 
     protected override void OnDestroyed()
     {
         PerWorld.Leave(this);
         LiveMissions.Leave(this);
-        ReleaseTraffic();
+        base.OnDestroyed();
     }
 
-    protected override void OnFirstFrame()
+    protected override void HideJobCars()
     {
-        target = World.FindWithTag(DestinationTag);
-        isMissionStarted = true;
-        distanceText?.GameObject.SetActive(true);
-        targetIndicator?.SetActive(true);
         AICar?.SetActive(false);
         fillerimage?.SetActive(false);
-        PointRouteAt(target?.Transform);
-        HandBack();
-    }
-
-    protected override void OnFrame()
-    {
-        if (!isMissionStarted) return;
-        checkPos();
-        checktime();
-        if (isMissionStarted) checkspeed();
     }
 
     /// <summary>A reading of 100 or more shows the fine panel, until the chase has started.</summary>
-    public void checkspeed()
+    public override void checkspeed()
     {
-        if (_reached && !_chasing && carSpeed >= FineSpeed && _finePanel is { IsAlive: true } panel) panel.SetActive(true);
+        if (HasReachedPost && !_chasing && carSpeed >= FineSpeed && _finePanel is { IsAlive: true } panel) panel.SetActive(true);
     }
 
-    /// <summary>The post's trigger: the car stops, the speed gun comes up and the suspect is let go. Once, while running.</summary>
-    public void reachdest()
+    /// <summary>At the post: the suspect is let go.</summary>
+    protected override void Arrived()
     {
-        if (!IsRunning || _reached) return;
-        _reached = true;
-        TakeControl();
-        PlacePlayer(parking);
-        CarDest?.SetActive(false);
-        PointRouteAt(null);
-        if (MainMissionManager.Instance?._TrafficSpawner is { IsAlive: true } traffic)
-        {
-            traffic.DisableAllTraffic();
-            _stoppedTraffic = traffic;
-        }
-        UIManager.Instance?.disableUI();
-        speedCam?.GameObject.SetActive(true);
         targetIndicator?.SetActive(false);
         distanceText?.GameObject.SetActive(false);
         suspectCarspeed = 0f;
@@ -197,11 +148,5 @@ public sealed class MissionManager12 : StreetJobScript, ISpeedGunContacts
         if (_finePanel is { IsAlive: true } panel) panel.SetActive(false);
         ReleaseTraffic();
         DirectPanelEnd(won: false);
-    }
-
-    private void ReleaseTraffic()
-    {
-        if (_stoppedTraffic is { IsAlive: true } traffic) traffic.EnableAllTraffic();
-        _stoppedTraffic = null;
     }
 }

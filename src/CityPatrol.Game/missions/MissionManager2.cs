@@ -4,10 +4,11 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -33,6 +34,7 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
         internal set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The checkpoints in driving order; each carries a trigger tagged "Checkpoint".</summary>
     public GameObject?[] checkpoints = [];
 
@@ -48,12 +50,14 @@ public sealed class MissionManager2 : MissionScript, ICheckpointContacts
     /// <summary>Checkpoints left.</summary>
     public Label? remCheck;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     /// <summary>Kept for the template; nothing reads it.</summary>
     public float IconInitDelay = 2f;
 
     /// <summary>Seconds between two icons of the reveal.</summary>
     public float IconDuringDelay = 0.5f;
 
+    // Run state: what changes while playing.
     /// <summary>Position of the live checkpoint in <see cref="checkpoints"/>.</summary>
     public int index;
 

@@ -1,7 +1,8 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -19,6 +20,7 @@ public sealed class MissionManager3 : MissionScript
     /// <summary>Real milliseconds from the arrival to the result.</summary>
     public const int WinDelayMs = 500;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>What the map's route leads to.</summary>
     public GameObject? target1;
 

@@ -3,11 +3,11 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -40,43 +40,9 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
         internal set => PerWorld.Set(value);
     }
 
-    /// <summary>The suspect stands still for the first part of the intro.</summary>
-    public bool IsStolenCar;
-
-    /// <summary>Real milliseconds of the intro's second part.</summary>
-    public int StartCutscene_Timeline_OffTime = 5000;
-
-    /// <summary>The key written on the first win; the chase variants keep none.</summary>
-    public string? winKey = StoreKeys.MissionCarChase;
-
-    /// <summary>Metres from the player to the suspect (not shown).</summary>
-    public float distanceRemaining
-    {
-        get => distanceRemaning;
-        set => distanceRemaning = value;
-    }
-
-    /// <summary>Start pose of the player's vehicle.</summary>
-    public Transform? playerPos
-    {
-        get => spawnPos;
-        set => spawnPos = value;
-    }
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Pose of the player's vehicle in the closing cut-scene.</summary>
     public Transform? policeCarPos;
-
-    public GameObject? infoPanel
-    {
-        get => infopanel;
-        set => infopanel = value;
-    }
-
-    public GameObject? objectivePanel
-    {
-        get => ObjectivePanel;
-        set => ObjectivePanel = value;
-    }
 
     /// <summary>The suspect's damage effects: light, then heavy.</summary>
     public GameObject? particle1;
@@ -97,12 +63,23 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
     /// <summary>Faded in when the suspect is beaten (optional).</summary>
     public Image? flashimage;
 
-    /// <summary>The suspect's damage, 0 to 1 and beyond.</summary>
-    public float filleramount;
-
     public Rigidbody? targetRigid;
     public VehicleController? carCon;
     public VehicleAI? ai_CarCon;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The suspect stands still for the first part of the intro.</summary>
+    public bool IsStolenCar;
+
+    /// <summary>Real milliseconds of the intro's second part.</summary>
+    public int StartCutscene_Timeline_OffTime = 5000;
+
+    /// <summary>The key written on the first win; the chase variants keep none.</summary>
+    public string? winKey = StoreKeys.MissionCarChase;
+
+    // Run state: what changes while playing.
+    /// <summary>The suspect's damage, 0 to 1 and beyond.</summary>
+    public float filleramount;
 
     /// <summary>A bike's bump has been counted for the contact going on.</summary>
     public bool Once;
@@ -110,12 +87,38 @@ public sealed class MissionManager4 : MissionScript, IChaseContacts
     /// <summary>Bike bumps still needed.</summary>
     public int hit = BikeBumps;
 
-    /// <summary>True from the suspect's defeat on: the closing is under way or over.</summary>
-    public bool IsBeaten { get; private set; }
-
     private double _lastContactStep = -1;
     private int _touching;
     private TimerHandle? _closing;
+
+    /// <summary>Metres from the player to the suspect (not shown).</summary>
+    public float distanceRemaining
+    {
+        get => distanceRemaning;
+        set => distanceRemaning = value;
+    }
+
+    /// <summary>Start pose of the player's vehicle.</summary>
+    public Transform? playerPos
+    {
+        get => spawnPos;
+        set => spawnPos = value;
+    }
+
+    public GameObject? infoPanel
+    {
+        get => infopanel;
+        set => infopanel = value;
+    }
+
+    public GameObject? objectivePanel
+    {
+        get => ObjectivePanel;
+        set => ObjectivePanel = value;
+    }
+
+    /// <summary>True from the suspect's defeat on: the closing is under way or over.</summary>
+    public bool IsBeaten { get; private set; }
 
     protected override string? WinKey => winKey;
 

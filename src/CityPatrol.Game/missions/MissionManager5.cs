@@ -1,9 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -35,15 +35,7 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
         internal set => PerWorld.Set(value);
     }
 
-    /// <summary>The most metres allowed from the president's car.</summary>
-    public int _minDistance = 50;
-
-    public float distanceRemaining
-    {
-        get => distanceRemaning;
-        set => distanceRemaning = value;
-    }
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The finish point (a trigger tagged "FinishPoint"), shown at the hand-back.</summary>
     public GameObject? checkpoint;
 
@@ -53,11 +45,22 @@ public sealed class MissionManager5 : MissionScript, IFinishContacts
     /// <summary>The keep-close warning (optional).</summary>
     public GameObject? keepCloseObj;
 
+    /// <summary>The distance display, taken on first use.</summary>
+    public DistanceManager? distanceMan;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The most metres allowed from the president's car.</summary>
+    public int _minDistance = 50;
+
+    // Run state: what changes while playing.
     /// <summary>Kept from the original tuning; nothing reads it.</summary>
     public int x;
 
-    /// <summary>The distance display, taken on first use.</summary>
-    public DistanceManager? distanceMan;
+    public float distanceRemaining
+    {
+        get => distanceRemaning;
+        set => distanceRemaning = value;
+    }
 
     protected override string? WinKey => StoreKeys.MissionPresidentExcort;
 

@@ -4,11 +4,12 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Officer;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -39,8 +40,6 @@ public sealed class MissionManager6 : MissionScript
     public const float FlashOutSeconds = 1f;
     public const float ArrivalWaitSeconds = 1f;
     public const float ClosingSeconds = 12f;
-    // The markers were pointed at the officer on foot and must go back to the vehicle.
-    private bool _markersOnOfficer;
 
     /// <summary>The running road block, or nothing once its object is gone.</summary>
     public static MissionManager6? Instance
@@ -49,6 +48,7 @@ public sealed class MissionManager6 : MissionScript
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Where the spike strip is laid: the second leg's target.</summary>
     public GameObject? spikeplantLoc;
 
@@ -69,6 +69,10 @@ public sealed class MissionManager6 : MissionScript
 
     /// <summary>The main camera, taken on wake-up; nothing else uses it.</summary>
     public Camera? cam;
+
+    // Run state: what changes while playing.
+    // The markers were pointed at the officer on foot and must go back to the vehicle.
+    private bool _markersOnOfficer;
 
     /// <summary>The arrival has been handled.</summary>
     public bool isreachDest;

@@ -1,13 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -17,16 +13,12 @@ namespace CityPatrol.Game.Missions;
 /// up, and fining the car stops it and sends the next. Fining the last wins; the time limit covers the whole job.
 /// The win and fail panels are shown here, with no record kept.
 /// </summary>
-public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
+public sealed class MissionManager7 : SpeedGunPostScript
 {
-    /// <summary>A reading at or above this, km/h, brings the fine panel.</summary>
-    public const float FineSpeed = 100f;
-
     /// <summary>Scaled seconds from the arrival to the first car, and from a fine to the next car.</summary>
     public const float FirstCarDelay = 1.5f;
     public const float NextCarDelay = 2f;
 
-    public const string SpeedSuffix = "  KMH";
     public const string RemainingSuffix = " Cars Remaining";
 
     /// <summary>The shown reading before a car is in the sights.</summary>
@@ -39,36 +31,17 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
         set => PerWorld.Set(value);
     }
 
-    /// <summary>The speed-gun camera, shown from the arrival on.</summary>
-    public Camera? speedCam;
-
-    /// <summary>The fine panel with its fine button; shown again for every car.</summary>
-    public GameObject? _finePanel;
-
+    // Wired in: objects, components and panels the scene builder hands over (the fine panel shows again for every car).
     public Label? remCars;
-    public int remCarFine = 3;
-    public float carSpeed;
-    public Label? caughtSpeedText;
-    public Label? remTime;
     public Label? caughtCarName;
-
-    /// <summary>The post's marker, hidden on arrival.</summary>
-    public GameObject? CarDest;
 
     /// <summary>The speeders, sent one at a time in this order.</summary>
     public GameObject?[] AICar = [];
 
+    // Run state: what changes while playing.
+    public int remCarFine = 3;
     public int index;
-
-    /// <summary>The job's HUD, hidden on the win.</summary>
-    public GameObject? _canvas;
-
-    /// <summary>Where the patrol car stands at the post.</summary>
-    public Transform? parking;
-
-    private bool _reached;
     private bool _fined;
-    private TrafficSystem? _stoppedTraffic;
 
     public string caughtCarID
     {
@@ -79,7 +52,7 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
         }
     }
 
-    public float suspectCarspeed
+    public override float suspectCarspeed
     {
         get => carSpeed;
         set
@@ -99,9 +72,6 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
         }
     }
 
-    /// <summary>True from the arrival at the post on.</summary>
-    public bool HasReachedPost => _reached;
-
     protected override void OnActivate()
     {
         speedCam?.GameObject.SetActive(false);
@@ -112,61 +82,31 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     {
         Instance = this;
         LiveMissions.MissionManager7 = this;
-        player = FindPlayer();
-        targetIndicator = findindicator(IndicatorName);
-        remainingtimeText ??= remTime;
+        base.OnWake();
     }
 
     protected override void OnDestroyed()
     {
         PerWorld.Leave(this);
         LiveMissions.Leave(this);
-        ReleaseTraffic();
+        base.OnDestroyed();
     }
 
-    protected override void OnFirstFrame()
+    protected override void HideJobCars()
     {
-        target = World.FindWithTag(DestinationTag);
-        isMissionStarted = true;
-        distanceText?.GameObject.SetActive(true);
-        targetIndicator?.SetActive(true);
-        PointRouteAt(target?.Transform);
         foreach (var car in AICar) car?.SetActive(false);
-        HandBack();
-    }
-
-    protected override void OnFrame()
-    {
-        if (!isMissionStarted) return;
-        checkPos();
-        checktime();
-        if (isMissionStarted) checkspeed();
     }
 
     /// <summary>A reading of 100 or more shows the fine panel, once per car.</summary>
-    public void checkspeed()
+    public override void checkspeed()
     {
-        if (_reached && CameraRaycast.Instance?.targetCar is { IsAlive: true } car && carSpeed > 0f) caughtCarID = car.Name;
-        if (_reached && !_fined && carSpeed >= FineSpeed) _finePanel?.SetActive(true);
+        if (HasReachedPost && CameraRaycast.Instance?.targetCar is { IsAlive: true } car && carSpeed > 0f) caughtCarID = car.Name;
+        if (HasReachedPost && !_fined && carSpeed >= FineSpeed) _finePanel?.SetActive(true);
     }
 
-    /// <summary>The post's trigger: the car stops and the speed gun comes up. Only once, and only while the job runs.</summary>
-    public void reachdest()
+    /// <summary>At the post: the count of cars shows and the first speeder comes.</summary>
+    protected override void Arrived()
     {
-        if (!IsRunning || _reached) return;
-        _reached = true;
-        TakeControl();
-        PlacePlayer(parking);
-        CarDest?.SetActive(false);
-        PointRouteAt(null);
-        // The speeders have the road to themselves: nothing else comes into the sights or into their way.
-        if (MainMissionManager.Instance?._TrafficSpawner is { IsAlive: true } traffic)
-        {
-            traffic.DisableAllTraffic();
-            _stoppedTraffic = traffic;
-        }
-        UIManager.Instance?.disableUI();
-        speedCam?.GameObject.SetActive(true);
         remCars?.GameObject.SetActive(true);
         remCarF = AICar.Length;
         ClearReading();
@@ -183,7 +123,7 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
     /// <summary>The fine button: the car in the sights stops and the next one comes; the last one wins.</summary>
     public void finecar()
     {
-        if (!IsRunning || !_reached || _fined || _finePanel is not { ActiveInHierarchy: true }) return;
+        if (!IsRunning || !HasReachedPost || _fined || _finePanel is not { ActiveInHierarchy: true }) return;
         if (CameraRaycast.Instance?.targetCar is { IsAlive: true } car) car.canControl = false;
         _fined = true;
         _finePanel.SetActive(false);
@@ -230,11 +170,5 @@ public sealed class MissionManager7 : StreetJobScript, ISpeedGunContacts
         _finePanel?.SetActive(false);
         ReleaseTraffic();
         DirectPanelEnd(won: false);
-    }
-
-    private void ReleaseTraffic()
-    {
-        if (_stoppedTraffic is { IsAlive: true } traffic) traffic.EnableAllTraffic();
-        _stoppedTraffic = null;
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -24,15 +25,7 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
         internal set => PerWorld.Set(value);
     }
 
-    /// <summary>The most metres allowed from the van.</summary>
-    public int _minDistance = 100;
-
-    public float distanceRemaining
-    {
-        get => distanceRemaning;
-        set => distanceRemaning = value;
-    }
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The van's controller; holding its control holds it.</summary>
     public VehicleController? targetCar;
 
@@ -41,6 +34,16 @@ public sealed class MissionManager9 : MissionScript, IFinishContacts
 
     /// <summary>The warning that asks the player to stay close.</summary>
     public GameObject? KeepCloseObj;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The most metres allowed from the van.</summary>
+    public int _minDistance = 100;
+
+    public float distanceRemaining
+    {
+        get => distanceRemaning;
+        set => distanceRemaning = value;
+    }
 
     protected override string? WinKey => StoreKeys.MissionBankExcort;
 

@@ -1,9 +1,9 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -38,15 +38,14 @@ public sealed class MissionManger1 : MissionScript
         set => PerWorld.Set(value);
     }
 
-    /// <summary>The speed to reach, km/h; the template sets it.</summary>
-    public int targetSpeed;
+    /// <summary>The drill's tune: the ordinary tune raised.</summary>
+    public static EngineTune TunedUp(EngineTune ordinary) => new(
+        ordinary.TopSpeed + TunedExtraTopSpeed,
+        ordinary.Torque * TunedTorqueFactor,
+        ordinary.MinRpm + TunedExtraMinRpm,
+        ordinary.MaxRpm + TunedExtraMaxRpm);
 
-    /// <summary>
-    /// Seconds still to spend at or above <see cref="targetSpeed"/>. The win comes in the first frame at speed once it
-    /// is below 1, so the label counts down to 0 and a hold of 5 takes about 4 s at speed.
-    /// </summary>
-    public float totalTime = FirstHoldSeconds;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The seconds still to hold.</summary>
     public Label? targetTimeText;
 
@@ -56,6 +55,17 @@ public sealed class MissionManger1 : MissionScript
     /// <summary>The objective screen of the intro.</summary>
     public GameObject? otherCanvas;
 
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The speed to reach, km/h; the template sets it.</summary>
+    public int targetSpeed;
+
+    // Run state: what changes while playing.
+    /// <summary>
+    /// Seconds still to spend at or above <see cref="targetSpeed"/>. The win comes in the first frame at speed once it
+    /// is below 1, so the label counts down to 0 and a hold of 5 takes about 4 s at speed.
+    /// </summary>
+    public float totalTime = FirstHoldSeconds;
+
     /// <summary>The driven car's controller; none on a bike.</summary>
     public new VehicleController? player;
 
@@ -64,13 +74,6 @@ public sealed class MissionManger1 : MissionScript
 
     /// <summary>The speed now in whole km/h.</summary>
     public float speed;
-
-    /// <summary>The drill's tune: the ordinary tune raised.</summary>
-    public static EngineTune TunedUp(EngineTune ordinary) => new(
-        ordinary.TopSpeed + TunedExtraTopSpeed,
-        ordinary.Torque * TunedTorqueFactor,
-        ordinary.MinRpm + TunedExtraMinRpm,
-        ordinary.MaxRpm + TunedExtraMaxRpm);
 
     protected override void OnWake()
     {

@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -24,28 +25,9 @@ namespace CityPatrol.Game.Missions;
 /// to the components that report to it. A second report is ignored by the result screens and pays nothing.
 /// </para>
 /// </summary>
-public abstract class MissionScript : Behaviour
+public abstract class MissionScript : Behaviour, IMissionScript
 {
-    /// <summary>True from the hand-back of control until the win or the failure; the checks run only then.</summary>
-    public bool isMissionStarted;
-
-    /// <summary>Won or failed: the result is reported once, and nothing hands control back afterwards.</summary>
-    public bool HasEnded { get; protected set; }
-
-    private bool _endedByResult;
-
-    /// <summary>Seconds left; the template sets the mission time.</summary>
-    public float timer;
-
-    /// <summary>Metres from <see cref="player"/> to <see cref="target"/>, refreshed by <see cref="checkPos"/>.</summary>
-    public float distanceRemaning;
-
-    /// <summary>The vehicle being driven.</summary>
-    public GameObject? player;
-
-    /// <summary>The current objective.</summary>
-    public GameObject? target;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The intro cut-scene; activating it plays it through its own camera.</summary>
     public GameObject? timeline;
 
@@ -63,6 +45,31 @@ public abstract class MissionScript : Behaviour
 
     /// <summary>Where the player's vehicle is put at the start.</summary>
     public Transform? spawnPos;
+
+    // Run state: what changes while playing.
+    /// <summary>True from the hand-back of control until the win or the failure; the checks run only then.</summary>
+    public bool isMissionStarted;
+
+    private bool _endedByResult;
+
+    /// <summary>Seconds left; the template sets the mission time.</summary>
+    public float timer;
+
+    /// <summary>Metres from <see cref="player"/> to <see cref="target"/>, refreshed by <see cref="checkPos"/>.</summary>
+    public float distanceRemaning;
+
+    /// <summary>The vehicle being driven.</summary>
+    public GameObject? player;
+
+    /// <summary>The current objective.</summary>
+    public GameObject? target;
+
+    // The script's waits with the frame each was started in, until the result; and the result's frame.
+    private readonly List<(object Wait, long Frame)> _waits = new();
+    private long _endFrame = long.MaxValue;
+
+    /// <summary>Won or failed: the result is reported once, and nothing hands control back afterwards.</summary>
+    public bool HasEnded { get; protected set; }
 
     /// <summary>The key written on the first win; none for scripts that keep no record.</summary>
     protected virtual string? WinKey => null;
@@ -94,7 +101,7 @@ public abstract class MissionScript : Behaviour
     protected static T? Live<T>(T? script) where T : Component => IsLive(script) ? script : null;
 
     /// <summary>Alive and not ended: a mission that has had its result hears nothing more.</summary>
-    public static bool IsLive(object? script) => script is Component { IsAlive: true } and not MissionScript { HasEnded: true };
+    public static bool IsLive(object? script) => IMissionScript.IsLive(script);
 
     // --- the one result ---
 
@@ -124,10 +131,6 @@ public abstract class MissionScript : Behaviour
         foreach (var control in GameObject.GetComponentsInChildren<Selectable>(includeInactive: true)) control.Interactable = false;
         Enabled = false;
     }
-
-    // The script's waits with the frame each was started in, until the result; and the result's frame.
-    private readonly List<(object Wait, long Frame)> _waits = new();
-    private long _endFrame = long.MaxValue;
 
     private T Track<T>(T wait) where T : class
     {

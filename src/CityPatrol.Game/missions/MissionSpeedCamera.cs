@@ -3,12 +3,13 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Cameras;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Traffic;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -55,18 +56,7 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
         set => PerWorld.Set(value);
     }
 
-    /// <summary>The tag a collider must carry to be watched; the template sets the traffic cars' tag.</summary>
-    public string targetTag = "YourTargetTag";
-
-    /// <summary>Layers searched for cars.</summary>
-    public int targetLayer;
-
-    /// <summary>Layers that hide a car from the radar (buildings); none hides nothing.</summary>
-    public int occluderLayer;
-
-    /// <summary>Full opening angle of the radar cone, degrees.</summary>
-    public float visibilityAngleThreshold = 60f;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The gameplay camera, taken each time the object is activated.</summary>
     public Camera? _camera;
 
@@ -85,12 +75,6 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>Where the player's vehicle is parked for the radar phase.</summary>
     public Transform? policeCarpos;
 
-    /// <summary>Local position of the lock frame on the watched car.</summary>
-    public Vector3 resetpos = new(0f, 1f, 0f);
-
-    /// <summary>Degrees of turn per unit of the drag axis per physics step.</summary>
-    public float sensitivity = 2f;
-
     /// <summary>The radar view's direction indicators; one of them is active.</summary>
     public GameObject? frontcam;
     public GameObject? backCam;
@@ -98,26 +82,11 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>The camera-flash image.</summary>
     public Image? flash;
 
-    /// <summary>The watched car's traffic driving; its speed is read.</summary>
-    public TrafficCar? trafficCar;
-
-    /// <summary>The caught car's pull-over.</summary>
-    public TrafficCarComponents? targetMesh;
-
-    public float targetspeed;
     public Label? speedText;
-
-    /// <summary>Radar range, metres.</summary>
-    public int targetDistance = 120;
 
     /// <summary>The radar spot's marker, hidden when the radar phase begins.</summary>
     public Transform? location;
 
-    /// <summary>True while a catch runs and after the win: no car is locked then.</summary>
-    public bool paused;
-
-    /// <summary>Cars handled so far.</summary>
-    public int remainingCar;
     public Label? remainingCarText;
 
     /// <summary>Their headings give the radar's front and back view.</summary>
@@ -135,17 +104,54 @@ public sealed class MissionSpeedCamera : MissionScript, ISpeedCameraContacts
     /// <summary>The radar spot's area; the drive's target.</summary>
     public GameObject? particleArea;
 
+    /// <summary>The mission's HUD canvas.</summary>
+    public GameObject? canvas;
+
+    /// <summary>The radar phase's tutorial overlay.</summary>
+    public GameObject? tutorial;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>The tag a collider must carry to be watched; the template sets the traffic cars' tag.</summary>
+    public string targetTag = "YourTargetTag";
+
+    /// <summary>Layers searched for cars.</summary>
+    public int targetLayer;
+
+    /// <summary>Layers that hide a car from the radar (buildings); none hides nothing.</summary>
+    public int occluderLayer;
+
+    /// <summary>Full opening angle of the radar cone, degrees.</summary>
+    public float visibilityAngleThreshold = 60f;
+
+    /// <summary>Local position of the lock frame on the watched car.</summary>
+    public Vector3 resetpos = new(0f, 1f, 0f);
+
+    /// <summary>Degrees of turn per unit of the drag axis per physics step.</summary>
+    public float sensitivity = 2f;
+
+    /// <summary>Radar range, metres.</summary>
+    public int targetDistance = 120;
+
     /// <summary>
     /// Half the length along the road (X) and half the width (Y) of the stop box painted at the spot, in the area's
     /// own axes: the car has arrived once its middle is inside. Zero: within <see cref="ReachDistance"/> of the spot.
     /// </summary>
     public Vector2 stopBox;
 
-    /// <summary>The mission's HUD canvas.</summary>
-    public GameObject? canvas;
+    // Run state: what changes while playing.
+    /// <summary>The watched car's traffic driving; its speed is read.</summary>
+    public TrafficCar? trafficCar;
 
-    /// <summary>The radar phase's tutorial overlay.</summary>
-    public GameObject? tutorial;
+    /// <summary>The caught car's pull-over.</summary>
+    public TrafficCarComponents? targetMesh;
+
+    public float targetspeed;
+
+    /// <summary>True while a catch runs and after the win: no car is locked then.</summary>
+    public bool paused;
+
+    /// <summary>Cars handled so far.</summary>
+    public int remainingCar;
 
     /// <summary>The radar view's turning input.</summary>
     public readonly RadarTurnInput turnInput = new();

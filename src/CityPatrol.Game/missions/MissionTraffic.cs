@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Missions;
 

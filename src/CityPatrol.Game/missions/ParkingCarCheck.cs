@@ -1,8 +1,8 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -31,6 +31,7 @@ public sealed class ParkingCarCheck : Behaviour
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>[0] not scanned, [1] correctly parked or handled, [2] illegal kind A, [3] illegal kind B.</summary>
     public GameObject?[] texts = [];
 

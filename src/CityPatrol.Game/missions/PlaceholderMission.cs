@@ -1,5 +1,6 @@
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 

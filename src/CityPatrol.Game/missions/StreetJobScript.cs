@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
+using CityPatrol.Game.Managers;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Missions;

@@ -4,7 +4,7 @@ using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Missions;
 
@@ -34,6 +34,7 @@ public sealed class TowTruckController : Behaviour
         set => PerWorld.Set(value);
     }
 
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>The truck body, with the animation controller of the grip and the pick.</summary>
     public GameObject? towTruckObj;
 
@@ -60,22 +61,24 @@ public sealed class TowTruckController : Behaviour
     /// <summary>The point of the lifting line the car hangs from once lifted.</summary>
     public GameObject? accCarParent_Line;
 
-    /// <summary>The car to tow; set before the truck is activated.</summary>
-    public GameObject? accidentedCar;
+    private Transform? _forksHome;
 
+    // Tuning: values the content chooses (speeds, times, distances).
     public float raycastDistance = 10f;
     public int layerMask = PhysicsWorld.DefaultRaycastLayers;
+
+    // Run state: what changes while playing.
+    /// <summary>The car to tow; set before the truck is activated.</summary>
+    public GameObject? accidentedCar;
 
     public Vector3 movingObjInitPos;
     public Quaternion rotatingObjInitRot = Quaternion.Identity;
     public Vector3 accCarCenterPoint;
     public bool isHitWithAccidentedCar;
+    private bool _restRecorded;
 
     /// <summary>Where the crane's routine is, for watchers: the last step begun (0 idle, 7 folding back, 8 done).</summary>
     public int Phase { get; private set; }
-
-    private bool _restRecorded;
-    private Transform? _forksHome;
 
     protected override void OnWake()
     {
@@ -225,7 +228,7 @@ public sealed class TowTruckController : Behaviour
         if (raycastObj is null || isHitWithAccidentedCar) return;
         var t = raycastObj.Transform;
         if (World.Physics.Raycast(t.Position, t.Forward, out var hit, raycastDistance, layerMask)
-            && hit.Collider.GameObject.CompareTag(Platform.Traffic.TrafficCarModels.Tag))
+            && hit.Collider.GameObject.CompareTag(Traffic.TrafficCarModels.Tag))
         {
             isHitWithAccidentedCar = true;
             OnRaycastHitWithAccidentedCar();

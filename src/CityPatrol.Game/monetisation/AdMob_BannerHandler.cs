@@ -1,7 +1,7 @@
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 
 namespace CityPatrol.Game.Monetisation;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
 
 namespace CityPatrol.Game.Monetisation;
 

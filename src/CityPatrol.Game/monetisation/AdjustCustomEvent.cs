@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -14,13 +14,13 @@ public sealed class AdjustCustomEvent : Behaviour
     public static AdjustCustomEvent? Instance { get => PerWorld.Get<AdjustCustomEvent>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public bool isDataUpdated;
     }
 
     /// <summary>The attributed network is known: stored from an earlier run or just received.</summary>
-    public static bool isDataUpdated { get => PerWorld.Read<RunState>().isDataUpdated; set => PerWorld.State<RunState>().isDataUpdated = value; }
+    public static bool isDataUpdated { get => PerWorld.Read<WorldValues>().isDataUpdated; set => PerWorld.State<WorldValues>().isDataUpdated = value; }
 
     /// <summary>The attribution service (scene set-up).</summary>
     public LocalAttribution? Attribution;

@@ -1,4 +1,4 @@
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
 
 namespace CityPatrol.Game.Monetisation;
 

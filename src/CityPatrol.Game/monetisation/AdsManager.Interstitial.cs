@@ -1,8 +1,8 @@
 using System.Collections;
 using CityPatrol.Engine.App;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 
 namespace CityPatrol.Game.Monetisation;
 

@@ -1,6 +1,6 @@
 using CityPatrol.Engine.App;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
 
 namespace CityPatrol.Game.Monetisation;
 

@@ -1,7 +1,7 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Ads;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -18,7 +18,7 @@ public sealed partial class AdsManager : Behaviour
     public static AdsManager? Insatance { get => PerWorld.Get<AdsManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public bool isInterstitialAdPresent = true;
         public bool isRectBannerAdPresent;
@@ -32,16 +32,16 @@ public sealed partial class AdsManager : Behaviour
     }
 
     /// <summary>A full-screen ad (or the review sheet) took the screen; the next return to the foreground shows no app-open ad.</summary>
-    public static bool isInterstitialAdPresent { get => PerWorld.Read<RunState>().isInterstitialAdPresent; set => PerWorld.State<RunState>().isInterstitialAdPresent = value; }
+    public static bool isInterstitialAdPresent { get => PerWorld.Read<WorldValues>().isInterstitialAdPresent; set => PerWorld.State<WorldValues>().isInterstitialAdPresent = value; }
 
-    public static bool isRectBannerAdPresent { get => PerWorld.Read<RunState>().isRectBannerAdPresent; set => PerWorld.State<RunState>().isRectBannerAdPresent = value; }
-    public static bool MaxBanner { get => PerWorld.Read<RunState>().MaxBanner; set => PerWorld.State<RunState>().MaxBanner = value; }
-    public static bool IsRemoteAdsOn { get => PerWorld.Read<RunState>().IsRemoteAdsOn; set => PerWorld.State<RunState>().IsRemoteAdsOn = value; }
-    public static bool InterIsTimeDependant { get => PerWorld.Read<RunState>().InterIsTimeDependant; set => PerWorld.State<RunState>().InterIsTimeDependant = value; }
-    public static bool InterOverallTimeDependant { get => PerWorld.Read<RunState>().InterOverallTimeDependant; set => PerWorld.State<RunState>().InterOverallTimeDependant = value; }
-    public static long TimeDurationThreshold { get => PerWorld.Read<RunState>().TimeDurationThreshold; set => PerWorld.State<RunState>().TimeDurationThreshold = value; }
-    public static bool IsMaxInitialized { get => PerWorld.Read<RunState>().IsMaxInitialized; set => PerWorld.State<RunState>().IsMaxInitialized = value; }
-    public static bool IsAdmobInitialized { get => PerWorld.Read<RunState>().IsAdmobInitialized; set => PerWorld.State<RunState>().IsAdmobInitialized = value; }
+    public static bool isRectBannerAdPresent { get => PerWorld.Read<WorldValues>().isRectBannerAdPresent; set => PerWorld.State<WorldValues>().isRectBannerAdPresent = value; }
+    public static bool MaxBanner { get => PerWorld.Read<WorldValues>().MaxBanner; set => PerWorld.State<WorldValues>().MaxBanner = value; }
+    public static bool IsRemoteAdsOn { get => PerWorld.Read<WorldValues>().IsRemoteAdsOn; set => PerWorld.State<WorldValues>().IsRemoteAdsOn = value; }
+    public static bool InterIsTimeDependant { get => PerWorld.Read<WorldValues>().InterIsTimeDependant; set => PerWorld.State<WorldValues>().InterIsTimeDependant = value; }
+    public static bool InterOverallTimeDependant { get => PerWorld.Read<WorldValues>().InterOverallTimeDependant; set => PerWorld.State<WorldValues>().InterOverallTimeDependant = value; }
+    public static long TimeDurationThreshold { get => PerWorld.Read<WorldValues>().TimeDurationThreshold; set => PerWorld.State<WorldValues>().TimeDurationThreshold = value; }
+    public static bool IsMaxInitialized { get => PerWorld.Read<WorldValues>().IsMaxInitialized; set => PerWorld.State<WorldValues>().IsMaxInitialized = value; }
+    public static bool IsAdmobInitialized { get => PerWorld.Read<WorldValues>().IsAdmobInitialized; set => PerWorld.State<WorldValues>().IsAdmobInitialized = value; }
 
     // Settings: local unit ids and key of the house-ad service (scene set-up).
     public string MaxSdkKey = "";

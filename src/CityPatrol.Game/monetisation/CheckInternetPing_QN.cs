@@ -1,7 +1,7 @@
 using System.Collections;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform;
+using CityPatrol.Game.Services;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 

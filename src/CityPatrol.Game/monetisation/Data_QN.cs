@@ -1,10 +1,8 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
 using CityPatrol.Game.Meta;
-using CityPatrol.Game.Platform.Analytics;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -24,7 +22,7 @@ public sealed class Data_QN : Behaviour
     public static Data_QN? instance { get => PerWorld.Get<Data_QN>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public int AdType;
         public int PendingAdType;
@@ -32,13 +30,13 @@ public sealed class Data_QN : Behaviour
     }
 
     /// <summary>The reward kind the last requester asked for.</summary>
-    public static int AdType { get => PerWorld.Read<RunState>().AdType; set => PerWorld.State<RunState>().AdType = value; }
+    public static int AdType { get => PerWorld.Read<WorldValues>().AdType; set => PerWorld.State<WorldValues>().AdType = value; }
 
     /// <summary>The kind bound to the rewarded ad now open, or 0 when no request is waiting for its ad.</summary>
-    public static int PendingAdType { get => PerWorld.Read<RunState>().PendingAdType; set => PerWorld.State<RunState>().PendingAdType = value; }
+    public static int PendingAdType { get => PerWorld.Read<WorldValues>().PendingAdType; set => PerWorld.State<WorldValues>().PendingAdType = value; }
 
     /// <summary>Rewards paid in this run (tests and the log).</summary>
-    public static int Payouts { get => PerWorld.Read<RunState>().Payouts; set => PerWorld.State<RunState>().Payouts = value; }
+    public static int Payouts { get => PerWorld.Read<WorldValues>().Payouts; set => PerWorld.State<WorldValues>().Payouts = value; }
 
     protected override void OnWake()
     {
@@ -106,6 +104,7 @@ public sealed class Data_QN : Behaviour
         world?.Log.Info($"Reward kind {kind} paid by {adSDK}");
         var fb = firebasecall.Instance;
         var ga = GameAnalytics.instance;
+        var payouts = RewardPayouts.Current;
         void Report(string analyticsName, string placement)
         {
             fb?.Event("RewardedReceived_" + analyticsName);
@@ -114,7 +113,7 @@ public sealed class Data_QN : Behaviour
         switch (kind)
         {
             case DoubleCoinsKind:
-                GamePlayCoinManager.instance?.DoubleCoins();
+                payouts.Pay(kind);
                 Report("DoubleCoins", "DoubleCoins");
                 break;
             case UnlockCarKind:
@@ -132,28 +131,28 @@ public sealed class Data_QN : Behaviour
                 break;
             case CarKind:
             {
-                SpawnManager.instance?.startCar();
-                int index = SpawnManager.CurrentGameplayVehicle?.VehicleIndex ?? 0;
+                payouts.Pay(kind);
+                int index = payouts.CurrentVehicleIndex();
                 Report("GameplayCar" + index, CarPlacement(index));
                 break;
             }
             case RefuelKind:
-                FuelSystem.Instance?.Refuel(RefuelAmount);
+                payouts.Pay(kind);
                 Report("VehicleRefueled", "VehicleRefueled");
                 break;
             case NitroKind:
-                FuelSystem.Instance?.NosAdWatched();
+                payouts.Pay(kind);
                 Report("NosRefueled", "NosRefueled");
                 break;
             case BikeKind:
             {
-                SpawnManager.instance?.startBike();
-                int index = SpawnManager.CurrentGameplayVehicle?.VehicleIndex ?? 0;
+                payouts.Pay(kind);
+                int index = payouts.CurrentVehicleIndex();
                 Report("GameplayBike" + index, "GameplayBike_" + index);
                 break;
             }
             case CallVehicleKind:
-                SpawnManager.instance?.DoSpawnVehicle();
+                payouts.Pay(kind);
                 break;
         }
     }

@@ -1,5 +1,4 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -15,7 +14,6 @@ public sealed class RewardOfferPanel : Behaviour
             return;
         }
         // Without the ad layer the two vehicle kinds are taken at once; every other kind needs its ad.
-        if (AdType == Data_QN.BikeKind) SpawnManager.instance?.startBike();
-        else if (AdType == Data_QN.CarKind) SpawnManager.instance?.startCar();
+        if (AdType is Data_QN.BikeKind or Data_QN.CarKind) RewardPayouts.Current.Pay(AdType);
     }
 }

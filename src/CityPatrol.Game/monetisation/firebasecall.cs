@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Analytics;
+using CityPatrol.Game.Services.Analytics;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Monetisation;
 
@@ -30,20 +30,25 @@ public sealed class firebasecall : Behaviour
         new("InterOverallTimeDependant", true, 0),
     ];
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public AdsManager? adsManager;
     public AdsMediatorManagerVL? adsMediator;
-
-    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
-    public float AdThreshold;
-
-    public int dependencyStatus = 7;
-    public bool firebaseInitialized;
 
     /// <summary>The analytics file, the remote configuration and the dependency check's answer (scene set-up).</summary>
     public AnalyticsLog? Sink;
 
     public LocalRemoteConfig? RemoteConfig;
+
+    /// <summary>Takes the fetched seconds between mission offers to the offer countdown (scene set-up).</summary>
+    public Action<long>? NotificationPopUpTimeFetched;
     public int DependencyCheckResult = DependencyAvailable;
+
+    // Run state: what changes while playing.
+    /// <summary>Copy of the remote pacing threshold (written, not consulted).</summary>
+    public float AdThreshold;
+
+    public int dependencyStatus = 7;
+    public bool firebaseInitialized;
 
     /// <summary>Banner routines started so far (at most one per trigger).</summary>
     public int BannerRoutines { get; private set; }
@@ -135,8 +140,9 @@ public sealed class firebasecall : Behaviour
             World.Store.SetInt(StoreKeys.IsMaxBanner, remote ? 1 : 0);
         }
         AdsManager.MaxBanner = World.Store.GetInt(StoreKeys.IsMaxBanner) == 1;
-        MainMissionManager.NotificationPopUpTime = (int)config.GetLong("NotificationPopUpTime");
-        World.Log.Info("Notification opUpTime: " + MainMissionManager.NotificationPopUpTime.ToString(CultureInfo.InvariantCulture));
+        long popUpTime = (int)config.GetLong("NotificationPopUpTime");
+        NotificationPopUpTimeFetched?.Invoke(popUpTime);
+        World.Log.Info("Notification opUpTime: " + popUpTime.ToString(CultureInfo.InvariantCulture));
         AdsManager.TimeDurationThreshold = config.GetLong("TimeDurationThreshold");
         AdThreshold = AdsManager.TimeDurationThreshold;
         AdsManager.InterOverallTimeDependant = config.GetBool("InterOverallTimeDependant");

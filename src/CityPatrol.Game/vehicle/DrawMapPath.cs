@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -15,32 +15,19 @@ public sealed class DrawMapPath : Behaviour
     /// <summary>The navigation area the route keeps to.</summary>
     public const string RoadAreaName = "Road";
 
-    /// <summary>Filled by each query. The engine's path queries need no agent, so the path object is our own.</summary>
-    public NavPath path = new();
-
-    /// <summary>The objective; missing means this vehicle itself.</summary>
-    public Transform? Target;
-
-    /// <summary>The shared route line; taken from the spawner on the first frame when it has one.</summary>
-    public LineRenderer? line;
-
-    public NavHit hit;
-
-    /// <summary>Area mask of the query: the bit of the area named "Road".</summary>
-    public int RoadArea;
-
-    /// <summary>Corners of the last road route found.</summary>
-    public Vector3[]? aa;
-
-    public int totalPositions;
-
     /// <summary>The route drawer that woke last.</summary>
     public static DrawMapPath? _instance { get => PerWorld.Get<DrawMapPath>(); set => PerWorld.Set(value); }
 
+    // Wired in: objects, components and panels the scene builder hands over.
+    /// <summary>The shared route line; taken from the spawner on the first frame when it has one.</summary>
+    public LineRenderer? line;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    /// <summary>Area mask of the query: the bit of the area named "Road".</summary>
+    public int RoadArea;
+
     /// <summary>Frames between two queries, exclusive: 2 queries on every third frame.</summary>
     public float waitTime = 2f;
-
-    public float counter;
 
     /// <summary>
     /// Metres to the vehicle's right from which the route may also start, whichever gives the shorter way: on a
@@ -53,6 +40,20 @@ public sealed class DrawMapPath : Behaviour
     public float SideSaving = 40f;
     public float SideSnap = 1.5f;
 
+    // Run state: what changes while playing.
+    /// <summary>Filled by each query. The engine's path queries need no agent, so the path object is our own.</summary>
+    public NavPath path = new();
+
+    /// <summary>The objective; missing means this vehicle itself.</summary>
+    public Transform? Target;
+
+    public NavHit hit;
+
+    /// <summary>Corners of the last road route found.</summary>
+    public Vector3[]? aa;
+
+    public int totalPositions;
+    public float counter;
     private readonly Vector3[] _straight = new Vector3[2];
     private NavPath _side = new();
     private readonly List<Vector3> _joined = new();

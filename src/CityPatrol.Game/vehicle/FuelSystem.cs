@@ -1,10 +1,10 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Meta;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -31,24 +31,7 @@ public sealed class FuelSystem : Behaviour
 
     public static FuelSystem? Instance { get => PerWorld.Get<FuelSystem>(); set => PerWorld.Set(value); }
 
-    /// <summary>Controller of the current car.</summary>
-    public VehicleController? player;
-
-    /// <summary>Controller of the current bike.</summary>
-    public BikeController? bike;
-
-    /// <summary>Progress of the field-of-view blend.</summary>
-    public float t;
-
-    /// <summary>Fuel burns while true.</summary>
-    public bool isRunning;
-
-    /// <summary>The nitro logic runs while true.</summary>
-    public bool EnterCar;
-
-    /// <summary>The controller's nitro meter as 0..1, mirrored every physics step.</summary>
-    public float NosAmount;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     /// <summary>Charges caption: "x2" or "x1".</summary>
     public Label? nosLeft;
 
@@ -67,12 +50,6 @@ public sealed class FuelSystem : Behaviour
     /// <summary>The watch-an-ad-for-nitro button.</summary>
     public GameObject? NosAd;
 
-    public float maxFuel = 100f;
-    public float currentFuel;
-
-    /// <summary>Units per second while nitro is held; half of it otherwise.</summary>
-    public float fuelConsumptionRate = 10f;
-
     /// <summary>The fuel gauge; its fill is <see cref="currentFuel"/> / 100 whatever the tank size.</summary>
     public Image? fuelBar;
 
@@ -90,6 +67,33 @@ public sealed class FuelSystem : Behaviour
 
     public Camera? cam;
 
+    // Tuning: values the content chooses (speeds, times, distances).
+    public float maxFuel = 100f;
+
+    /// <summary>Units per second while nitro is held; half of it otherwise.</summary>
+    public float fuelConsumptionRate = 10f;
+
+    // Run state: what changes while playing.
+    /// <summary>Controller of the current car.</summary>
+    public VehicleController? player;
+
+    /// <summary>Controller of the current bike.</summary>
+    public BikeController? bike;
+
+    /// <summary>Progress of the field-of-view blend.</summary>
+    public float t;
+
+    /// <summary>Fuel burns while true.</summary>
+    public bool isRunning;
+
+    /// <summary>The nitro logic runs while true.</summary>
+    public bool EnterCar;
+
+    /// <summary>The controller's nitro meter as 0..1, mirrored every physics step.</summary>
+    public float NosAmount;
+
+    public float currentFuel;
+
     /// <summary>Field-of-view target: wide while nitro is pressed.</summary>
     public float FOV = FullFieldOfView;
 
@@ -99,11 +103,11 @@ public sealed class FuelSystem : Behaviour
     /// <summary>Charge counter: 1 and 2 are the two charges, 3 means the ad button is up.</summary>
     public int count = 1;
 
-    /// <summary>The car is stopped for a refuel: from the stop until a refuel or the station's "not now".</summary>
-    public bool HeldForRefuel { get; private set; }
-
     /// <summary>The fuel station the car was stopped at, until the car leaves it: it stops the car once per visit.</summary>
     public GameObject? station;
+
+    /// <summary>The car is stopped for a refuel: from the stop until a refuel or the station's "not now".</summary>
+    public bool HeldForRefuel { get; private set; }
 
     private DrivingButton? NitroButton => mobileButtons?.nitro;
 
@@ -262,9 +266,9 @@ public sealed class FuelSystem : Behaviour
     {
         try
         {
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(FlashToScreenMs);
-            UIManager.Instance?.fuelRefilScene?.SetActive(true);
+            IGameplayHud.Current?.fuelRefilScene?.SetActive(true);
             if (fuelRefillButton is not null)
                 fuelRefillButton.Interactable = CoinWallet.Of(World).CanAfford(RefuelPrice);
         }
@@ -277,7 +281,7 @@ public sealed class FuelSystem : Behaviour
     public void Refuel(float amount)
     {
         currentFuel = Math.Clamp(currentFuel + amount, 0f, maxFuel);
-        UIManager.Instance?.fuelRefilScene?.SetActive(false);
+        IGameplayHud.Current?.fuelRefilScene?.SetActive(false);
         isRunning = true;
         if (SpawnManager.instance is { } spawner) spawner.canControl = true;
         HeldForRefuel = false;
@@ -291,7 +295,7 @@ public sealed class FuelSystem : Behaviour
     public void NotNow()
     {
         if (currentFuel <= 0f) return;
-        UIManager.Instance?.fuelRefilScene?.SetActive(false);
+        IGameplayHud.Current?.fuelRefilScene?.SetActive(false);
         // Missions burn no fuel: the stop only paused what was running.
         isRunning = !StaticVariables.IsMissionPlaying;
         if (SpawnManager.instance is { } spawner) spawner.canControl = true;
@@ -313,7 +317,7 @@ public sealed class FuelSystem : Behaviour
     /// <summary>Releases nitro: the car's ordinary limits come back, except in speed training, which keeps it tuned up.</summary>
     public void NosUnpressed()
     {
-        if (MainMissionManager.Instance is not { } missions) return;
+        if (IMissionDispatch.Current is not { } missions) return;
         bool speedTraining = StaticVariables.IsMissionPlaying && missions._currentMission == GameMission.SpeedTraining;
         if (GameManager.vehicleType != VehicleType.Bike && player is { IsAlive: true } car)
         {

@@ -1,7 +1,6 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -73,7 +72,7 @@ public sealed class GameplayVehicle : Behaviour
         _waiting = false;
         _offered = true;
         PrevGameplayVehicle = SpawnManager.CurrentGameplayVehicle;
-        var ui = UIManager.Instance;
+        var ui = IGameplayHud.Current;
         ui?.NOSParent?.SetActive(true);
         SpawnManager.DummyObj = GameObject;
 
@@ -99,7 +98,7 @@ public sealed class GameplayVehicle : Behaviour
         _offered = false;
         SpawnManager.CurrentGameplayVehicle = PrevGameplayVehicle;
         if (SpawnManager.instance is { } spawner) spawner.vehicleData = PrevGameplayVehicle;
-        if (UIManager.Instance is not { } ui) return;
+        if (IGameplayHud.Current is not { } ui) return;
         ui.BikeEnter?.SetActive(false);
         ui.CarEnter?.SetActive(false);
         ui.CarEnterAd?.SetActive(false);

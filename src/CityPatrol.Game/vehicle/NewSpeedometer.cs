@@ -2,7 +2,7 @@ using System.Globalization;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Vehicle;
 

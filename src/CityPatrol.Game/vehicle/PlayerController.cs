@@ -1,9 +1,8 @@
 using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -77,14 +76,14 @@ public sealed class PlayerController : Behaviour
     protected override void OnDeactivate()
     {
         // In a vehicle (or a cut-scene) there is nothing to walk up to.
-        UIManager.Instance?.CarEnter?.SetActive(false);
-        UIManager.Instance?.CarEnterAd?.SetActive(false);
+        IGameplayHud.Current?.CarEnter?.SetActive(false);
+        IGameplayHud.Current?.CarEnterAd?.SetActive(false);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) || StaticVariables.IsMissionPlaying) return;
-        if (UIManager.Instance is not { } ui) return;
+        if (IGameplayHud.Current is not { } ui) return;
         ui.MobileButtons?.SetActive(false);
         ui.MobilePanel?.SetActive(false);
     }
@@ -92,6 +91,6 @@ public sealed class PlayerController : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.GameObject.CompareTag(StaticVariables.PoliceAreaTag) || StaticVariables.IsMissionPlaying) return;
-        UIManager.Instance?.MobileButtons?.SetActive(true);
+        IGameplayHud.Current?.MobileButtons?.SetActive(true);
     }
 }

@@ -1,10 +1,7 @@
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Content;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -22,12 +19,12 @@ public sealed partial class SpawnManager
         {
             DisableButtons();
             await Delay(FlashDelayMs);
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(SwapDelayMs);
-            UIManager.Instance?.MobilePanel?.SetActive(false);
+            IGameplayHud.Current?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
+            Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockCarFromGameplay_" + record.VehicleIndex);
             Monetisation.firebasecall.Instance?.Event("GamePlayCar_" + record.VehicleIndex);
             CheckParkedVehicles();
 
@@ -48,7 +45,7 @@ public sealed partial class SpawnManager
                 (CarCameraScript.DistanceDefault, CarCameraScript.AngleDefault, CarCameraScript.UpDefault) = CarFraming(record.VehicleIndex);
             }
             // The countdown to the next mission offer starts again.
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             if (_Player.GetComponent<CarComponents>() is { } parts)
                 foreach (var part in parts.allUseless)
@@ -58,7 +55,7 @@ public sealed partial class SpawnManager
             carTechSet();
             ManageCams(1);
             canControl = true;
-            var ui = UIManager.Instance;
+            var ui = IGameplayHud.Current;
             ui?.ManageSiren(false);
             ui?.enableCarUI();
             _PlayerCharacter?.SetActive(false);
@@ -82,12 +79,12 @@ public sealed partial class SpawnManager
         {
             DisableButtons();
             await Delay(FlashDelayMs);
-            UIManager.Instance?.onlyflash();
+            IGameplayHud.Current?.onlyflash();
             await Delay(SwapDelayMs);
-            UIManager.Instance?.MobilePanel?.SetActive(false);
+            IGameplayHud.Current?.MobilePanel?.SetActive(false);
 
             var record = SecondaryGameplayVehicle ?? throw new InvalidOperationException("no vehicle record to create");
-            Platform.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
+            Services.Analytics.GameAnalytics.instance?.NewDesignEvent("UnlockBikeFromGameplay_" + record.VehicleIndex);
             Monetisation.firebasecall.Instance?.Event("GamePlayBike_" + record.VehicleIndex);
             CheckParkedVehicles();
 
@@ -104,10 +101,10 @@ public sealed partial class SpawnManager
             ManageCams(2);
             BikeCameraScript?.TakeReferences();
 
-            MainMissionManager.Instance?.invokeMission();
+            IMissionDispatch.Current?.invokeMission();
             DrivingButtonSet()?.SetSteering(GameManager.vehicleType == VehicleType.Bike);
             _PlayerCharacter?.SetActive(false);
-            UIManager.Instance?.enableCarUI();
+            IGameplayHud.Current?.enableCarUI();
             FuelSystem.Instance?.NosButtonCheck();
             GameManager.Instance?.SetShadows(false);
 
@@ -137,15 +134,15 @@ public sealed partial class SpawnManager
     /// <summary>Brings the called vehicle to where the player is: beside the officer, or in place of the vehicle driven.</summary>
     public void DoSpawnVehicle()
     {
-        UIManager.Instance?.MobileButtons?.SetActive(true);
+        IGameplayHud.Current?.MobileButtons?.SetActive(true);
         SecondaryGameplayVehicle = _vehicleData;
         DummyObj = _PlayerCharacter is { ActiveInHierarchy: true } ? _PlayerCharacter : _Player;
         if (_vehicleData is null) return;
         int index = _vehicleData.VehicleIndex;
         var fb = Monetisation.firebasecall.Instance;
-        var ga = Platform.Analytics.GameAnalytics.instance;
-        const Platform.Analytics.GAAdAction received = Platform.Analytics.GAAdAction.RewardReceived;
-        const Platform.Analytics.GAAdType video = Platform.Analytics.GAAdType.RewardedVideo;
+        var ga = Services.Analytics.GameAnalytics.instance;
+        const Services.Analytics.GAAdAction received = Services.Analytics.GAAdAction.RewardReceived;
+        const Services.Analytics.GAAdType video = Services.Analytics.GAAdType.RewardedVideo;
         if (_vehicleData.VehicleType != VehicleType.Car)
         {
             fb?.Event("BikeClaimed_FromMobile_" + index);
@@ -154,7 +151,7 @@ public sealed partial class SpawnManager
         }
         else
         {
-            bool car = index < Content.UI.VehicleCallPanel.FirstQuadIndex;
+            bool car = index < VehicleData.FirstQuadIndex;
             fb?.Event((car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile_") + index);
             ga?.NewAdEvent(received, video, "adSdk", car ? "CarClaimed_FromMobile_" : "QuadBikeClaimed_FromMobile");
             startCar();
@@ -163,7 +160,7 @@ public sealed partial class SpawnManager
 
     public void DisableButtons()
     {
-        if (UIManager.Instance is not { } ui) return;
+        if (IGameplayHud.Current is not { } ui) return;
         ui.CarEnter?.SetActive(false);
         ui.CarEnterAd?.SetActive(false);
         ui.BikeEnter?.SetActive(false);
@@ -245,8 +242,6 @@ public sealed partial class SpawnManager
     }
 
     private static DrawMapPath? RouteOf(GameObject? vehicle) => vehicle?.GetComponent<CollisionDetector>()?.mapPath;
-
-    private DrivingButtons? _buttons;
 
     private DrivingButtons? DrivingButtonSet()
     {

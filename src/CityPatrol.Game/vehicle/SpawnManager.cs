@@ -6,12 +6,11 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Cameras;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Officer;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Cameras;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -25,7 +24,7 @@ public sealed partial class SpawnManager : Behaviour
     public static SpawnManager? instance { get => PerWorld.Get<SpawnManager>(); set => PerWorld.Set(value); }
 
     // Per-run values: they outlive scenes but belong to their world (see PerWorld).
-    private sealed class RunState
+    private sealed class WorldValues
     {
         public VehicleData? CurrentGameplayVehicle;
         public VehicleData? SecondaryGameplayVehicle;
@@ -33,25 +32,16 @@ public sealed partial class SpawnManager : Behaviour
     }
 
     /// <summary>The vehicle the player drives or stands at.</summary>
-    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<RunState>().CurrentGameplayVehicle; set => PerWorld.State<RunState>().CurrentGameplayVehicle = value; }
+    public static VehicleData? CurrentGameplayVehicle { get => PerWorld.Read<WorldValues>().CurrentGameplayVehicle; set => PerWorld.State<WorldValues>().CurrentGameplayVehicle = value; }
 
     /// <summary>What the next <see cref="startCar"/> or <see cref="startBike"/> creates.</summary>
-    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<RunState>().SecondaryGameplayVehicle; set => PerWorld.State<RunState>().SecondaryGameplayVehicle = value; }
+    public static VehicleData? SecondaryGameplayVehicle { get => PerWorld.Read<WorldValues>().SecondaryGameplayVehicle; set => PerWorld.State<WorldValues>().SecondaryGameplayVehicle = value; }
 
     /// <summary>Where the next vehicle appears; hidden when it does.</summary>
-    public static GameObject? DummyObj { get => PerWorld.Read<RunState>().DummyObj; set => PerWorld.State<RunState>().DummyObj = value; }
+    public static GameObject? DummyObj { get => PerWorld.Read<WorldValues>().DummyObj; set => PerWorld.State<WorldValues>().DummyObj = value; }
 
-    public VehicleData? vehicleData;
-    public int TotalCars = 6;
-    public int TotalBikes = 5;
-
-    /// <summary>The drivable vehicle made last; destroyed when the next one is made.</summary>
-    public GameObject? prevCar;
-
+    // Wired in: objects, components and panels the scene builder hands over.
     public GameObject? cameraObj;
-
-    /// <summary>The route drawer's object of the current car.</summary>
-    public GameObject? PathAgent;
 
     /// <summary>The intro cut-scene.</summary>
     public GameObject? timeline;
@@ -59,29 +49,10 @@ public sealed partial class SpawnManager : Behaviour
     /// <summary>The officer on foot.</summary>
     public GameObject? _PlayerCharacter;
 
-    /// <summary>The vehicle being driven.</summary>
-    public GameObject? _Player;
-
-    public GameObject? PlayerBike;
-
-    /// <summary>The driver figure of the current vehicle, when it has one.</summary>
-    public GameObject? PlayerOnBike;
-
-    public Rigidbody? currentCarRb;
     public Transform? vehicleParent;
-    public VehicleController? CarController;
-
-    /// <summary>Controller of the current bike.</summary>
-    public BikeController? bikeControl;
-
-    /// <summary>Whether the player may drive; the controllers copy it every frame.</summary>
-    public bool canControl = true;
 
     /// <summary>The one route line every vehicle's <see cref="DrawMapPath"/> draws into.</summary>
     public LineRenderer? Line;
-
-    /// <summary>Route drawer of the current vehicle; missions point its target at their objective.</summary>
-    public DrawMapPath? mapPath;
 
     public NavigationMarkers? navigationMarkers;
 
@@ -103,6 +74,41 @@ public sealed partial class SpawnManager : Behaviour
     public BikeFollowCamera? BikeCameraScript;
     public CameraMove? CarCameraScript;
     public AudioSource?[] BikeAudioSources = [];
+
+    private DrivingButtons? _buttons;
+
+    // Tuning: values the content chooses (speeds, times, distances).
+    public int TotalCars = 6;
+    public int TotalBikes = 5;
+
+    // Run state: what changes while playing.
+    public VehicleData? vehicleData;
+
+    /// <summary>The drivable vehicle made last; destroyed when the next one is made.</summary>
+    public GameObject? prevCar;
+
+    /// <summary>The route drawer's object of the current car.</summary>
+    public GameObject? PathAgent;
+
+    /// <summary>The vehicle being driven.</summary>
+    public GameObject? _Player;
+
+    public GameObject? PlayerBike;
+
+    /// <summary>The driver figure of the current vehicle, when it has one.</summary>
+    public GameObject? PlayerOnBike;
+
+    public Rigidbody? currentCarRb;
+    public VehicleController? CarController;
+
+    /// <summary>Controller of the current bike.</summary>
+    public BikeController? bikeControl;
+
+    /// <summary>Whether the player may drive; the controllers copy it every frame.</summary>
+    public bool canControl = true;
+
+    /// <summary>Route drawer of the current vehicle; missions point its target at their objective.</summary>
+    public DrawMapPath? mapPath;
 
     /// <summary>Bodies of the parked cars, made kinematic once they have settled.</summary>
     public List<Rigidbody> spawnCars = new();
@@ -131,7 +137,7 @@ public sealed partial class SpawnManager : Behaviour
     protected override void OnFirstFrame()
     {
         World.App.ScreenSleepTimeout = AppShell.NeverSleep;
-        GameStateManager.instance?._gameStateChange.AddListener(_ => { });
+        IGameStateControl.Current?._gameStateChange.AddListener(_ => { });
         StartPlayer();
     }
 
@@ -165,14 +171,14 @@ public sealed partial class SpawnManager : Behaviour
         _PlayerCharacter?.SetActive(true);
         // The officer stays put while the intro plays; its end hands him to the player.
         SetOfficerControl(false);
-        UIManager.Instance?.carControllerOff();
+        IGameplayHud.Current?.carControllerOff();
         timeline?.SetActive(true);
     }
 
     /// <summary>The intro's end signal: the player is on foot.</summary>
     public void StartCutsceneEndSignal()
     {
-        if (UIManager.Instance is { } ui)
+        if (IGameplayHud.Current is { } ui)
         {
             ui.enableTpsUI();
             ui.pause?.SetActive(true);

@@ -1,5 +1,5 @@
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Vehicle;
 
@@ -11,6 +11,9 @@ public sealed class VehicleData
 
     /// <summary><see cref="VehicleType.Car"/> for cars and quad bikes, <see cref="VehicleType.Bike"/> for bikes.</summary>
     public VehicleType VehicleType;
+
+    /// <summary>Quad bikes are car-catalogue entries from this index on.</summary>
+    public const int FirstQuadIndex = 6;
 
     /// <summary>The drivable vehicle.</summary>
     public Template? PlayerVehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.City;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.City;
 

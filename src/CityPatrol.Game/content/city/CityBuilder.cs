@@ -4,6 +4,9 @@ using CityPatrol.Engine.Audio;
 using CityPatrol.Engine.Navigation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.Cameras;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.City;
 

@@ -1,4 +1,5 @@
 using CityPatrol.Engine.Rendering;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.City;
 

@@ -1,3 +1,5 @@
+using CityPatrol.Game.City;
+
 namespace CityPatrol.Game.Content.City;
 
 /// <summary>Plans the whole city from its config: the same config, the same city, with no world needed.</summary>

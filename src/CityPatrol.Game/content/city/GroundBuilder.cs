@@ -1,5 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.City;
 

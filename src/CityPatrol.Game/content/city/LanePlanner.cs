@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.City;
 

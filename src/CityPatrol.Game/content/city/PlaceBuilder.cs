@@ -2,6 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.City;
 

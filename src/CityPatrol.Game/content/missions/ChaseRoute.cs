@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.Missions;
 

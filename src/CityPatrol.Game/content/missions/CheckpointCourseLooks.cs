@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -3,11 +3,11 @@ using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Hud;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -93,7 +93,7 @@ public static class EscortTemplate
         float intro = setting.Kind == GameMission.BankVan ? MissionManager9.IntroSeconds : MissionManager5.IntroSeconds;
         var timeline = MissionKit.Intro(root, intro, IntroFlight(route, intro));
         var start = MissionKit.Point(root, StartName, route.PlayerStart with { Y = 0.3f }, route.HeadingDegrees);
-        var controller = car.GetComponent<Platform.Vehicles.VehicleController>();
+        var controller = car.GetComponent<Vehicle.Driving.VehicleController>();
 
         if (setting.Kind == GameMission.BankVan)
             root.AddComponent(new MissionManager9

@@ -1,9 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Content.Missions;
 

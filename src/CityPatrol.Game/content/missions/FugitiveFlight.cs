@@ -1,8 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Content.Missions;
 

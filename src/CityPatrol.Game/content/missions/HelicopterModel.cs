@@ -1,8 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.City;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -4,8 +4,9 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Managers;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -5,11 +5,14 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.Timing;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Effects;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -176,8 +179,8 @@ public static class RoadBlockTemplate
             .AddBox(new Vector3(1.84f, 0.62f, 4.5f), white, Matrix4x4.CreateTranslation(0f, 0.62f, 0f))
             .AddBox(new Vector3(1.86f, 0.22f, 4.52f), blue, Matrix4x4.CreateTranslation(0f, 0.66f, 0f))
             .AddBox(new Vector3(1.66f, 0.52f, 2.2f), Color.FromHex("#26323F"), Matrix4x4.CreateTranslation(0f, 1.18f, 0.3f))
-            .AddBox(new Vector3(0.6f, 0.14f, 0.3f), Color.FromHex("#D8261E"), Matrix4x4.CreateTranslation(-0.32f, 1.51f, 0.3f))
-            .AddBox(new Vector3(0.6f, 0.14f, 0.3f), Color.FromHex("#2F6BFF"), Matrix4x4.CreateTranslation(0.32f, 1.51f, 0.3f));
+            .AddBox(LensSize, VehicleColors.LensRed, Matrix4x4.CreateTranslation(-0.32f, 1.51f, 0.3f))
+            .AddBox(LensSize, VehicleColors.LensBlue, Matrix4x4.CreateTranslation(0.32f, 1.51f, 0.3f));
         foreach (var (x, z) in new[] { (-0.78f, -1.4f), (0.78f, -1.4f), (-0.78f, 1.4f), (0.78f, 1.4f) })
             mesh.AddCylinder(0.33f, 0.24f, Color.FromHex("#202124"), 12, true,
                 Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.33f, z));
@@ -191,7 +194,17 @@ public static class RoadBlockTemplate
             Rate = 6f, Lifetime = 0.25f, StartSpeed = 0f, StartSize = 0.9f, EndSize = 0.6f, Additive = true,
             StartColor = Color.FromHex("#5A82FF"), EndColor = Color.FromHex("#FF3A2E").WithAlpha(0f), MaxParticles = 8,
         });
+        // The cars that hold the road flash from the start, siren or not.
+        var cover = LensSize + new Vector3(0.02f);
+        lights.AddComponent(new PoliceLights
+        {
+            IsGameplay = true,
+            light1 = ModelKit.LitCover(lights, "LightBarRed", new Vector3(-0.32f, -0.11f, 0f), cover, VehicleColors.LightRed),
+            light2 = ModelKit.LitCover(lights, "LightBarBlue", new Vector3(0.32f, -0.11f, 0f), cover, VehicleColors.LightBlue),
+        });
     }
+
+    private static readonly Vector3 LensSize = new(0.6f, 0.14f, 0.3f);
 
     /// <summary>The strip across the whole street, in segments that the cut-scene lays one after another. Built hidden.</summary>
     private static GameObject Strip(GameObject root, Street street)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -2,12 +2,13 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Traffic;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

@@ -3,10 +3,10 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -69,7 +69,7 @@ public static class SpeedGunChaseTemplate
         var parking = MissionKit.Point(root, "SpeedGunChaseParking", post.Parking with { Y = 0.05f }, 0f);
         parking.Rotation = post.Facing;
 
-        var gun = SpeedGunView.Build<Vehicle.CameraRaycast1>(root, post.GunAt, post.AimAt, "CHASE");
+        var gun = SpeedGunView.Build<CameraRaycast1>(root, post.GunAt, post.AimAt, "CHASE");
         gun.FineTitle.Text = "SPEEDING - GIVE CHASE";
         gun.Count.Text = "1 SUSPECT";
         var suspect = SpeedGunFinesTemplate.Speeder(world, root, post, FugitiveCar, 0);

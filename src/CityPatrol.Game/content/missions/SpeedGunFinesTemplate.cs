@@ -3,10 +3,11 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Vehicles;
 using CityPatrol.Game.Missions;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 
@@ -54,7 +55,7 @@ public static class SpeedGunFinesTemplate
         var parking = MissionKit.Point(root, ParkingName, post.Parking with { Y = 0.05f }, 0f);
         parking.Rotation = post.Facing;
 
-        var gun = SpeedGunView.Build<Vehicle.CameraRaycast>(root, post.GunAt, post.AimAt, "FINE");
+        var gun = SpeedGunView.Build<CameraRaycast>(root, post.GunAt, post.AimAt, "FINE");
         var speeders = SpeederCars.Select((car, i) => Speeder(world, root, post, car, i)).ToArray<GameObject?>();
 
         var script = root.AddComponent(new MissionManager7

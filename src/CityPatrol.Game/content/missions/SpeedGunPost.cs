@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.City;
 
 namespace CityPatrol.Game.Content.Missions;

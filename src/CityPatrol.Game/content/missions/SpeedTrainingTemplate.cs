@@ -3,7 +3,7 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
 

@@ -2,7 +2,7 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions;
 

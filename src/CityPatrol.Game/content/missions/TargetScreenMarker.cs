@@ -1,8 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Hud;
+using CityPatrol.Game.Markers;
 
 namespace CityPatrol.Game.Content.Missions;
 

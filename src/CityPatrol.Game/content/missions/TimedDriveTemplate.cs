@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 using CityPatrol.Game.Missions;
 
 namespace CityPatrol.Game.Content.Missions;

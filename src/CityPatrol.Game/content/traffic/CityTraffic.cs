@@ -1,7 +1,8 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
-using CityPatrol.Game.Content.City;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Missions;
+using CityPatrol.Game.Traffic;
 
 namespace CityPatrol.Game.Content.Traffic;
 
@@ -33,7 +34,11 @@ public static class CityTraffic
     public static TrafficSystem Build(Scene scene, CityMap city, int spawnAmount = SpawnAmount)
     {
         var go = scene.World.CreateObject(ObjectName);
-        var traffic = go.AddComponent(new TrafficSystem { spawnAmount = spawnAmount, spawnOffset = SpawnOffset });
+        var traffic = go.AddComponent(new TrafficSystem
+        {
+            spawnAmount = spawnAmount, spawnOffset = SpawnOffset, farModelDistance = VehicleFactory.FarModelDistance,
+            addShadow = (root, body) => VehicleShadow.Add(root, System.Numerics.Vector3.Zero, body, Vocabulary.Layers.VehicleShadows),
+        });
         traffic.CarCreated.AddListener(car => car.AddComponent(new TrafficCarComponents
         {
             simpleCarWheels = car.GetComponentsInChildren<TrafficWheel>(includeInactive: true).ToArray(),

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
 
 namespace CityPatrol.Game.Content.UI;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Ads;
+using CityPatrol.Game.Services.Ads;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.UI;
 

@@ -1,6 +1,5 @@
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 
 namespace CityPatrol.Game.Content.UI;

@@ -4,14 +4,13 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Minimap;
-using CityPatrol.Game.Platform.Officer;
 using CityPatrol.Game.Vehicle;
-
 using CityPatrol.Game.Monetisation;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Minimap;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.UI;
 

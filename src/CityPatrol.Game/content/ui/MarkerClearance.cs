@@ -1,8 +1,8 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Markers;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Vehicle.Driving;
 
 namespace CityPatrol.Game.Content.UI;
 

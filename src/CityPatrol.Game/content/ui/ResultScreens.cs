@@ -3,13 +3,12 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
-using CityPatrol.Game.Platform.Minimap;
-using CityPatrol.Game.Platform.Markers;
 using CityPatrol.Game.Vehicle;
-
 using CityPatrol.Game.Monetisation;
+using CityPatrol.Game.Markers;
+using CityPatrol.Game.Minimap;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.UI;
 

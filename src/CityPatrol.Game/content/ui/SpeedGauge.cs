@@ -3,7 +3,7 @@ using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
-using CityPatrol.Game.Platform.Markers;
+using CityPatrol.Game.Markers;
 using CityPatrol.Game.Vehicle;
 
 namespace CityPatrol.Game.Content.UI;

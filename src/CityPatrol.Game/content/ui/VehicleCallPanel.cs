@@ -2,9 +2,9 @@ using System.Numerics;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.Vehicles;
-using CityPatrol.Game.Core;
 using CityPatrol.Game.Hud;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.UI;
 
@@ -22,14 +22,11 @@ public static class VehicleCallPanel
     /// <summary>The start page's buttons, opening lists 1 (cars), 2 (bikes) and 3 (quad bikes).</summary>
     public static readonly string[] PageButtonNames = ["CallPageCars", "CallPageBikes", "CallPageQuads"];
 
-    /// <summary>Quad bikes are car-catalogue entries from this index on.</summary>
-    public const int FirstQuadIndex = 6;
-
     private static readonly Vector2 PanelSize = new(520f, 430f);
 
     /// <summary>The button naming the vehicle it calls: "CallCar3", "CallBike0", "CallQuad6".</summary>
     public static string VehicleButtonName(VehicleType type, int index) =>
-        (type == VehicleType.Bike ? "CallBike" : index >= FirstQuadIndex ? "CallQuad" : "CallCar") + index;
+        (type == VehicleType.Bike ? "CallBike" : index >= VehicleData.FirstQuadIndex ? "CallQuad" : "CallCar") + index;
 
     public sealed record Built(GameObject CallButton, GameObject Panel, MobileReward Reward);
 
@@ -49,8 +46,8 @@ public static class VehicleCallPanel
         UiKit.Text(back.GameObject, "Caption", "BACK", 22f, UIAnchor.BottomLeft, new Vector2(14f, -6f), new Vector2(70f, 34f), TextAlign.Left);
         back.OnClick.AddListener(reward.Back);
 
-        var cars = spawner.carDatas.Where(d => d is { VehicleIndex: < FirstQuadIndex }).ToArray();
-        var quads = spawner.carDatas.Where(d => d is { VehicleIndex: >= FirstQuadIndex }).ToArray();
+        var cars = spawner.carDatas.Where(d => d is { VehicleIndex: < VehicleData.FirstQuadIndex }).ToArray();
+        var quads = spawner.carDatas.Where(d => d is { VehicleIndex: >= VehicleData.FirstQuadIndex }).ToArray();
         reward.VehiclePanels =
         [
             StartPage(panel, reward),

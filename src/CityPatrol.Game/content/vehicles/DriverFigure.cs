@@ -1,7 +1,8 @@
 using System.Numerics;
 using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Officer;
+using CityPatrol.Game.Officer;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 

@@ -3,9 +3,9 @@ using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Engine.UI;
 using CityPatrol.Game.Content.UI;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Effects;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 
@@ -217,30 +219,58 @@ internal sealed class ModelKit
     }
 
     /// <summary>
-    /// A roof light bar: a dark base in the body mesh, then the red half on the left and the blue half on the
-    /// right as their own objects, "LightBarRed" and "LightBarBlue", which the police lights switch.
+    /// A roof light bar: a dark base in the body mesh and, above it, the object "LightBar" with the bar's
+    /// <see cref="PoliceLights"/>: a dim lens mesh, red half on the left and blue on the right, and over each half a lit
+    /// cover, "LightBarRed" and "LightBarBlue", which the police lights switch on and off.
     /// </summary>
     public ModelKit LightBar(Transform parent, Vector3 centre, float width, float depth = 0.32f, float height = 0.14f)
     {
         Box(centre - new Vector3(0f, height * 0.35f, 0f), new Vector3(width + 0.06f, height * 0.45f, depth + 0.06f), VehicleColors.Trim);
+        var bar = parent.GameObject.CreateChild(LightBarName);
+        bar.Layer = Layers.VehicleDetail;
+        bar.Transform.LocalPosition = centre;
         float half = width * 0.5f;
-        LightHalf(parent, "LightBarRed", centre + new Vector3(-half * 0.5f, height * 0.2f, 0f), new Vector3(half - 0.02f, height, depth),
-            VehicleColors.LightRed);
-        LightHalf(parent, "LightBarBlue", centre + new Vector3(half * 0.5f, height * 0.2f, 0f), new Vector3(half - 0.02f, height, depth),
-            VehicleColors.LightBlue);
+        var size = new Vector3(half - 0.02f, height, depth);
+        var left = new Vector3(-half * 0.5f, height * 0.2f, 0f);
+        var right = left with { X = -left.X };
+
+        var lens = bar.CreateChild(LightBarName + "Lens");
+        lens.Layer = Layers.VehicleDetail;
+        lens.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder(_name + "LightBarLens")
+                .AddBox(size, VehicleColors.LensRed, Matrix4x4.CreateTranslation(left))
+                .AddBox(size, VehicleColors.LensBlue, Matrix4x4.CreateTranslation(right))
+                .ToMesh(),
+            Material = new Material(_name + "LightBarLens", Color.White),
+        });
+        // The covers stand a little proud of the lens all round, so a lit half hides its dim lens entirely.
+        var cover = size + new Vector3(0.02f, 0.02f, 0.02f);
+        bar.AddComponent(new PoliceLights
+        {
+            light1 = LitCover(bar, "LightBarRed", left, cover, VehicleColors.LightRed),
+            light2 = LitCover(bar, "LightBarBlue", right, cover, VehicleColors.LightBlue),
+        });
         return this;
     }
 
-    private static void LightHalf(Transform parent, string name, Vector3 centre, Vector3 size, Color color)
+    /// <summary>The object under a vehicle that holds its light bar; hiding it hides the whole bar and stills its lights.</summary>
+    public const string LightBarName = "LightBar";
+
+    /// <summary>A lit lamp over a lens of a light bar, hidden until its police lights switch it on.</summary>
+    public static GameObject LitCover(GameObject bar, string name, Vector3 centre, Vector3 size, Color color)
     {
-        var go = parent.GameObject.CreateChild(name);
+        var go = bar.CreateChild(name);
         go.Layer = Layers.VehicleDetail;
         go.Transform.LocalPosition = centre;
         go.AddComponent(new MeshRenderer
         {
             Mesh = MeshBuilder.Box(size, Color.White),
-            Material = new Material(name, color) { Emission = color * 0.8f },
+            // Unlit: the sun's angle must not dim a lamp that is on.
+            Material = new Material(name, color) { Unlit = true },
         });
+        go.SetActive(false);
+        return go;
     }
 
     /// <summary>A point the driver figure sits at.</summary>

@@ -1,10 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.City;
-using CityPatrol.Game.Core;
-using CityPatrol.Game.Platform.Vehicles;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 
@@ -60,6 +59,7 @@ public static partial class VehicleCatalogue
         // Switched on by the take-vehicle routine, once the car stands where it should.
         controller.Enabled = false;
         controller.ControlSource = PlayerMayDrive;
+        VehicleShadow.HandOver(root, Layers.Mask(Layers.Ground));
         var parts = root.AddComponent(new CarComponents());
         if (controller.driverSeat is { } seat)
         {
@@ -74,6 +74,7 @@ public static partial class VehicleCatalogue
     {
         var controller = root.GetComponent<BikeController>()!;
         controller.ControlSource = PlayerMayDrive;
+        VehicleShadow.HandOver(root, Layers.Mask(Layers.Ground));
         if (controller.driverSeat is { } seat) DriverFigure.Build(seat, astride: true);
         // Nothing switches a bike's route drawer on, so it runs from the start.
         Route(root, startsActive: true);
@@ -84,7 +85,7 @@ public static partial class VehicleCatalogue
         var agent = root.CreateChild(PathAgentName);
         var path = agent.AddComponent<DrawMapPath>();
         // One, two and three lanes over: from the far lane or the pavement to the lanes that run the vehicle's way.
-        float lane = new City.CityConfig().LaneWidth;
+        float lane = new Game.City.CityConfig().LaneWidth;
         path.sideStarts = [lane, 2f * lane, 3f * lane];
         agent.SetActive(startsActive);
         root.AddComponent(new CollisionDetector { mapPath = path });

@@ -28,4 +28,8 @@ internal static class VehicleColors
     public static readonly Color Indicator = Color.FromHex("#FF9A1F");
     public static readonly Color LightRed = Color.FromHex("#FF2330");
     public static readonly Color LightBlue = Color.FromHex("#2E6BFF");
+
+    /// <summary>The light bar's lenses with their lamps out: tinted plastic, dark enough that a lit lamp stands out.</summary>
+    public static readonly Color LensRed = Color.FromHex("#5A1418");
+    public static readonly Color LensBlue = Color.FromHex("#172C5E");
 }

@@ -3,7 +3,8 @@ using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Physics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Vehicles;
+using CityPatrol.Game.Vehicle.Driving;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Vehicles;
 
@@ -136,6 +137,8 @@ public static class VehicleFactory
         foreach (var part in root.SelfAndDescendants())
             if (part.Layer != Layers.VehicleDetail) part.Layer = Layers.Vehicles;
         AddFarModel(root, model);
+        // After the far model, which would take it in as one more opaque part.
+        VehicleShadow.Add(root, model.BodyCenter with { Y = 0f }, new Vector2(model.BodySize.X, model.BodySize.Z), Layers.VehicleShadows);
         // The minimap draws this flat mark, not the model.
         var mark = root.CreateChild("MapMark");
         mark.Layer = Layers.MinimapOnly;

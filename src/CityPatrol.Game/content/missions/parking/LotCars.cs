@@ -1,7 +1,9 @@
 using System.Numerics;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Platform.Traffic;
+using CityPatrol.Game.Content.Vehicles;
+using CityPatrol.Game.Traffic;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 
@@ -10,7 +12,12 @@ public static class LotCars
 {
     private static readonly TrafficCarKind[] Kinds = [TrafficCarKind.Saloon, TrafficCarKind.Hatchback, TrafficCarKind.Van, TrafficCarKind.Saloon, TrafficCarKind.Hatchback];
 
-    public static TrafficCarModels Models() => new() { Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly };
+    public static TrafficCarModels Models() => new()
+    {
+        Layer = Layers.Traffic, WheelLayer = Layers.VehicleDetail, MarkLayer = Layers.MinimapOnly,
+        // The cars stand a little above the lot; their shadows lie on it.
+        AddShadow = (root, body) => VehicleShadow.Add(root, new Vector3(0f, -ParkingLotPlan.CarLift, 0f), body, Layers.VehicleShadows),
+    };
 
     /// <summary>A parked car named <paramref name="name"/> at <paramref name="position"/>, facing <paramref name="heading"/>.</summary>
     public static GameObject Create(GameObject parent, TrafficCarModels models, string name, Vector3 position, float heading, int variety)

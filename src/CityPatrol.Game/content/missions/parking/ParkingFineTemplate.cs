@@ -6,6 +6,7 @@ using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
 using CityPatrol.Game.Vehicle;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 

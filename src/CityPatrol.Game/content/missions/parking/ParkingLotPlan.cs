@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityPatrol.Engine.Hosting;
-using CityPatrol.Game.Content.City;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 

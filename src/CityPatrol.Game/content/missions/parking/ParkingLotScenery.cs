@@ -1,6 +1,6 @@
 using CityPatrol.Engine.Hosting;
 using CityPatrol.Engine.Scenes;
-using CityPatrol.Game.Missions;
+using CityPatrol.Game.City;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 

@@ -3,6 +3,7 @@ using CityPatrol.Engine.Animation;
 using CityPatrol.Engine.Rendering;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 
 namespace CityPatrol.Game.Content.Missions.Parking;
 
@@ -136,10 +137,12 @@ public sealed class TowTruckPose : Behaviour
     public const float OpenX = 1.15f;
     public const float ClosedX = 0.98f;
 
+    // Wired in: objects, components and panels the scene builder hands over.
     public Animator? animator;
     public Transform? jaw;
     public Transform[] tines = [];
 
+    // Run state: what changes while playing.
     private float _jawRestY = float.NaN;
 
     protected override void OnLateFrame()

@@ -1,9 +1,0 @@
-using CityPatrol.Engine.Scenes;
-
-namespace CityPatrol.Game.Core;
-
-/// <summary>On a mission start area of the city: the mission that staying in it starts.</summary>
-public sealed class ManageMissionData : Behaviour
-{
-    public MissionData? thisMissionData;
-}
