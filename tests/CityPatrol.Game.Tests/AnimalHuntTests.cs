@@ -1,11 +1,11 @@
 using System.Numerics;
-using CityPatrol.Game.Content;
 using CityPatrol.Engine.Scenes;
 using CityPatrol.Game.City;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
