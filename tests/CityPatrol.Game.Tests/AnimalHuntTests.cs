@@ -5,6 +5,7 @@ using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Markers;
 using CityPatrol.Game.Missions;
+using CityPatrol.Game.Vocabulary;
 using Xunit.Abstractions;
 
 namespace CityPatrol.Game.Tests;
@@ -75,7 +76,14 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         var (run, script) = Started();
         using var _ = run;
         var animal = script._Animals[0]!;
+        // The rest of the herd led off out of the way of the runs at this one.
+        foreach (var other in script._Animals.Skip(1))
+        {
+            other!.GetComponent<AnimalMovement>()!.Enabled = false;
+            other.Transform.Position += new Vector3(0f, 0f, 60f);
+        }
         var life = animal.GetComponent<AnimalHealth>()!;
+        life.fullHealth = health;
         life.animalHealth = health;
         life._damage = damage;
         // Before the hunt the animals take no harm.
@@ -91,7 +99,7 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             run.Host.Advance(AnimalHealth.HitInterval);
             RunThrough(run, animal);
             Assert.Equal(health - hit * damage, life.health, 0.01f);
-            Assert.Equal(life.health / AnimalHealth.FullHealth, bar.FillAmount, 0.01f);
+            Assert.Equal(life.health / health, bar.FillAmount, 0.01f);
             Assert.Equal(herd, script._RemAnimals);
         }
         run.Host.Advance(AnimalHealth.HitInterval);
@@ -104,6 +112,32 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         Assert.Equal(herd - 1, script._RemAnimals);
         Assert.True(run.Host.RunUntil(() => !animal.IsAlive, AnimalHealth.RemoveDelay + 0.1));
         Assert.True(script.isMissionStarted);
+    }
+
+    [Fact]
+    public void Every_animal_of_the_herd_shows_its_first_hit_on_its_bar_the_tougher_boar_too()
+    {
+        var (run, script) = Started();
+        using var _ = run;
+        Begin(run, script);
+        var herd = script._Animals.Select(a => a!.GetComponent<AnimalHealth>()!).ToArray();
+        Assert.Contains(herd, a => a.health > AnimalHealth.FullHealth);
+        Assert.All(herd, a => Assert.Equal(1f, ((WorldHealthBar)a._healthBar!).FillAmount, 0.001f));
+        foreach (var life in herd)
+        {
+            var bar = (WorldHealthBar)life._healthBar!;
+            float full = life.fullHealth;
+            Assert.Equal(full, AnimalHuntTemplate.Herd[Array.IndexOf(herd, life)].Health);
+            // A run at a neighbour may already have caught this one.
+            if (life.health >= full)
+            {
+                run.Host.Advance(AnimalHealth.HitInterval);
+                RunThrough(run, life.GameObject);
+            }
+            Assert.Equal(full - life._damage, life.health, 0.01f);
+            Assert.Equal((full - life._damage) / full, bar.FillAmount, 0.01f);
+            Assert.True(bar.FillAmount < 0.99f, $"{life.Name}: the bar still reads {bar.FillAmount:0.00} after a hit");
+        }
     }
 
     [Fact]
@@ -174,19 +208,29 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         var animals = script._Animals.Select(a => a!.GetComponent<AnimalMovement>()!).ToArray();
         var homes = animals.Select(a => a.home).ToArray();
         var city = CityMap.Of(run.World)!.Layout;
+        // Where each animal stands and stops, a car run through it meets no tree trunk, bench or lamp behind it.
+        int solid = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << city.Config.DetailLayer);
+        bool Clear(Vector3 at) => run.World.Physics.OverlapSphere(at + Vector3.UnitY, AnimalHuntTemplate.ObstacleClearance - 0.1f, solid).Count == 0;
+        Assert.All(homes, h => Assert.True(Clear(h), $"an animal starts next to an obstacle at {h}"));
+        output.WriteLine($"herd round {script.target!.Transform.Position:0}, homes {string.Join(" ", homes.Select(h => h.ToString("0")))}");
         float farthest = 0f;
         int moves = 0;
         var last = homes.ToArray();
+        var frame = animals.Select(a => a.Transform.Position).ToArray();
+        float fastest = 0f;
         run.Host.RunUntil(() =>
         {
             for (int i = 0; i < animals.Length; i++)
             {
                 var p = animals[i].Transform.Position;
+                fastest = MathF.Max(fastest, Vector3.Distance(p, frame[i]) / MathF.Max(run.World.Clock.DeltaTime, 1e-4f));
+                frame[i] = p;
                 farthest = MathF.Max(farthest, StreetJobKit.Flat(p - homes[i]));
                 Assert.InRange(p.X, animals[i].groundMin.X, animals[i].groundMax.X);
                 Assert.InRange(p.Z, animals[i].groundMin.Y, animals[i].groundMax.Y);
                 Assert.DoesNotContain(city.Buildings, b => p.X > b.Min.X && p.X < b.Max.X && p.Z > b.Min.Z && p.Z < b.Max.Z);
                 Assert.True(p.Z > city.QuayZ, "in the river");
+                Assert.True(Clear(animals[i].desiredPos), $"{animals[i].Name} heads for {animals[i].desiredPos}, next to an obstacle");
                 if (Vector3.Distance(p, last[i]) > 0.5f)
                 {
                     moves++;
@@ -195,7 +239,9 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             }
             return false;
         }, 90);
-        output.WriteLine($"farthest {farthest:0.0} m from home, {moves} moves");
+        output.WriteLine($"farthest {farthest:0.0} m from home, {moves} moves, fastest {fastest:0.0} m/s");
+        // No darting: a trot a car can run down.
+        Assert.InRange(fastest, 0.5f, AnimalHuntTemplate.AnimalTopSpeed + 0.05f);
         Assert.True(farthest <= AnimalHuntTemplate.WanderRadius + 0.5f);
         Assert.True(moves > animals.Length, "the herd stood still");
 
@@ -208,6 +254,20 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
         deer.groundMax = new Vector2(float.PositiveInfinity);
         deer.wanderRadius = 1000f;
         Assert.False(deer.Allowed(outside, new Vector3(building.Max.X + 2f, 0.2f, building.Center.Z)));
+
+        // An animal put down against a tree of the park steps away to clear ground before it wanders.
+        var ground = AnimalHuntTemplate.GroundFor(run.World, script.target!.Transform.Position);
+        var tree = city.Trees.Where(t => t.Position.X > ground.Min.X + 8f && t.Position.X < ground.Max.X - 8f
+                && t.Position.Z > ground.Min.Y + 8f && t.Position.Z < ground.Max.Y - 8f)
+            .MinBy(t => StreetJobKit.Flat(t.Position - ground.Centre));
+        Assert.NotEqual(default, tree);
+        var penned = AnimalHuntTemplate.Animal(script.GameObject, ground with { Centre = tree.Position + new Vector3(0.8f, 0f, 0f) },
+            HerdModels.Kind.Deer, 100f, 50f, 0);
+        penned.Transform.Position = tree.Position + new Vector3(0.8f, 0f, 0f);
+        run.Host.Step(2);
+        var moved = penned.GetComponent<AnimalMovement>()!;
+        Assert.True(Clear(moved.home), $"the animal stayed against the tree at {moved.home}");
+        Assert.InRange(StreetJobKit.Flat(moved.home - tree.Position), AnimalHuntTemplate.ObstacleClearance - 0.5f, AnimalHuntTemplate.WanderRadius + 1f);
     }
 
     [Fact]
@@ -235,12 +295,15 @@ public sealed class AnimalHuntTests(ITestOutputHelper output)
             }
             var life = prey.GetComponent<AnimalHealth>()!;
             float health = life.health;
-            var through = prey.Transform.Position + Vector3.Normalize((prey.Transform.Position - car) with { Y = 0f }) * 8f;
+            // As a player does: at where the animal is going (where it stands, at rest), and on through it.
+            var aim = prey.GetComponent<AnimalMovement>()!.desiredPos;
+            var through = aim + Vector3.Normalize((aim - car) with { Y = 0f }) * 8f;
             pilot.StopWhen = () => life.health < health || !script.isMissionStarted;
-            pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 10, arriveRadius: 2f, cruiseKmh: 30f);
+            pilot.DriveAlong([through with { Y = 0f }], timeoutSeconds: 5, arriveRadius: 2f, cruiseKmh: 30f);
             if (life.health < health) output.WriteLine($"{prey.Name} hit, {life.health:0} left, {script._RemAnimals} animals, {script.timer:0} s");
+            else output.WriteLine($"{prey.Name} at {prey.Transform.Position:0} missed from {car:0}, car now {run.Spawner._Player!.Transform.Position:0}");
         }
-        foreach (var e in pilot.Events.TakeLast(12)) output.WriteLine(e);
+        foreach (var e in pilot.Events.TakeLast(40)) output.WriteLine(e);
         Assert.Equal(0, script._RemAnimals);
         Assert.True(script.timer > 0f);
         StreetJobTestKit.AssertUnpaidWin(run);

@@ -131,4 +131,21 @@ public sealed class CitySceneTests : IDisposable
         Assert.DoesNotContain("Water", road.Entered);
         Assert.True(road.Transform.Position.Y > -0.2f, "the road holds a car up");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(22.5f)]
+    [InlineData(45f)]
+    [InlineData(67.5f)]
+    public void A_park_fountain_is_as_round_to_a_car_as_it_looks(float degrees)
+    {
+        // The basin's wall is 3.2 m from its centre all round; a square box would stand out to 4.5 m on the diagonals.
+        var park = Map.Layout.Blocks.First(b => b.Kind == BlockKind.Park);
+        var centre = new Vector3(park.LotCenter.X, 0.6f, park.LotCenter.Y);
+        float a = degrees * MathF.PI / 180f;
+        var from = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 10f;
+        Assert.True(World.Physics.Raycast(from, Vector3.Normalize(centre - from), out var hit, 10f, 1 << Layers.Props), "no fountain wall");
+        float wall = Vector3.Distance(hit.Point with { Y = 0f }, centre with { Y = 0f });
+        Assert.InRange(wall, 3.1f, 3.3f);
+    }
 }

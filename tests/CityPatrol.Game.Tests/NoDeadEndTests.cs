@@ -109,6 +109,27 @@ public sealed class NoDeadEndTests
         AssertFreeDriving(run);
     }
 
+    [Theory]
+    [InlineData(GameMission.SpeedTraining)]
+    [InlineData(GameMission.CarChase)]
+    [InlineData(GameMission.CheckpointsTraining)]
+    public void Restarted_after_the_river_a_mission_gives_back_the_camera_behind_the_car(GameMission kind)
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        Started(run, kind);
+        var follow = run.Spawner.CarCameraScript!;
+        DriveIntoTheRiver(run, 0);
+        var host = run.Host;
+        Assert.True(host.RunUntil(() => host.CanClick("Fail" + ResultScreens.RestartButtonName), 12), "no restart on the fail screen");
+        host.Click("Fail" + ResultScreens.RestartButtonName);
+        run.BriefAndPlay();
+        Assert.True(host.RunUntil(() => run.Spawner.canControl, 12), "control never came back after the restart");
+        var car = run.Spawner._Player!;
+        Assert.True(follow.Enabled, "the camera stayed on the river");
+        Assert.Same(car.Transform, follow.target);
+        Assert.False(car.GetComponent<CollisionDetector>()!.inWater);
+    }
+
     [Fact]
     public void Under_the_water_out_of_its_volume_continue_still_brings_the_car_back()
     {

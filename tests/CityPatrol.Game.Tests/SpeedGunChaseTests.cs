@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityPatrol.Game.Content.Missions;
 using CityPatrol.Game.Content.UI;
 using CityPatrol.Game.Missions;
@@ -78,6 +79,9 @@ public sealed class SpeedGunChaseTests(ITestOutputHelper output)
         Assert.True(run.Spawner.cam!.Enabled);
         Assert.Same(script.AICar, script.target);
         Assert.True(script.fillerimage!.ActiveInHierarchy);
+        // His marker turns red, apart from the blue places on the map.
+        var mark = run.Spawner.navigationMarkers!.Markers.Single(m => m.Target.GameObject == script.targetIndicator);
+        Assert.Equal(SpeedGunChaseTemplate.SuspectTint, mark.Icon.Color);
 
         var suspect = script.AICar!.GetComponent<VehicleController>()!;
         var pilot = new Autopilot(host) { StopWhen = () => !script.isMissionStarted };
@@ -107,6 +111,49 @@ public sealed class SpeedGunChaseTests(ITestOutputHelper output)
         StreetJobTestKit.ContinueToFreeDriving(run, won: true);
         Assert.True(run.Missions._TrafficSpawner!.TrafficEnabled);
         before.AssertSame(run);
+    }
+
+    [Fact]
+    public void The_suspect_eases_off_with_the_patrol_car_far_behind_and_runs_again_with_it_on_his_tail()
+    {
+        var (run, script) = AtThePost(drive: false);
+        using var _ = run;
+        var host = run.Host;
+        WaitForReading(run, script);
+        host.Click(SpeedGunChaseTemplate.ChaseButtonName);
+        host.Step();
+        var suspect = script.AICar!.GetComponent<VehicleController>()!;
+        var flight = script.AICar!.GetComponent<FugitiveFlight>()!;
+        var car = run.Spawner._Player!;
+        float Gap() => Vector3.Distance(car.Transform.Position, suspect.Transform.Position);
+
+        // Left standing at the post: far behind, he slackens to the slow pace and keeps to it.
+        Assert.True(host.RunUntil(() => Gap() > flight.farMetres + 20f, 60), $"the suspect never got away ({Gap():0} m)");
+        Assert.Equal(SpeedGunChaseTemplate.SlackKmh, flight.PaceKmh, 0.01f);
+        float fastest = 0f;
+        host.RunUntil(() =>
+        {
+            fastest = MathF.Max(fastest, suspect.speed);
+            return false;
+        }, 6);
+        Assert.InRange(fastest, 5f, SpeedGunChaseTemplate.SlackKmh + 3f);
+        Assert.True(script.isMissionStarted);
+
+        // The patrol car on his tail: he runs at the chase speed again, faster than the slack pace.
+        var behind = run.World.CreateObject("OnHisTail");
+        behind.Transform.SetPositionAndRotation(suspect.Transform.Position - suspect.Transform.Forward * 15f, suspect.Transform.Rotation);
+        run.Park(behind.Transform);
+        host.Step(2);
+        Assert.Equal(SpeedGunChaseTemplate.ChaseKmh, flight.PaceKmh, 1f);
+        float faster = 0f;
+        host.RunUntil(() =>
+        {
+            run.Park(behind.Transform);
+            behind.Transform.SetPositionAndRotation(suspect.Transform.Position - suspect.Transform.Forward * 15f, suspect.Transform.Rotation);
+            faster = MathF.Max(faster, suspect.speed);
+            return faster > SpeedGunChaseTemplate.SlackKmh + 8f;
+        }, 8);
+        Assert.True(faster > SpeedGunChaseTemplate.SlackKmh + 8f, $"on his tail he went no faster than {faster:0} km/h");
     }
 
     [Fact]

@@ -93,4 +93,32 @@ public sealed class StreetJobAreaTests(ITestOutputHelper output)
             || n.StartsWith("FailLevel_", StringComparison.Ordinal) || n.StartsWith("CompleteLevel_", StringComparison.Ordinal));
         StreetJobTestKit.ContinueToFreeDriving(run, won: false);
     }
+
+    [Theory]
+    [InlineData(StreetJobs.TimedDriveArea)]
+    [InlineData(StreetJobs.SpeedGunChaseArea)]
+    public void Restarted_after_the_river_a_street_job_gives_back_the_camera_behind_the_car(int area)
+    {
+        using var run = new MissionRun();
+        var host = run.Host;
+        StreetJobTestKit.StartFromArea(run, area, output);
+        var car = run.Car!;
+        var follow = run.Spawner.CarCameraScript!;
+        Assert.True(follow.Enabled);
+        car.Transform.Position = run.World.FindWithTag(StaticVariables.WaterTag)!.Transform.Position;
+        car.GetComponent<Rigidbody>()!.WakeUp();
+        Assert.True(host.RunUntil(() => run.Shown(ResultScreens.FailPanelName), UIManager.ResultBannerSeconds + 4), "no failure screen");
+        // The river's failure turns the camera to the sinking car.
+        Assert.False(follow.Enabled);
+
+        Assert.True(host.RunUntil(() => host.CanClick("Fail" + ResultScreens.RestartButtonName), 2), "no restart");
+        host.Click("Fail" + ResultScreens.RestartButtonName);
+        run.BriefAndPlay();
+        var job = StreetJobTestKit.Script(run.Missions.go!);
+        Assert.True(host.RunUntil(() => job.isMissionStarted && run.Spawner.canControl, 3), "the job never started again");
+        StreetJobTestKit.AssertHandedBack(run);
+        Assert.True(follow.Enabled, "the camera stayed on the river");
+        Assert.Same(car.Transform, follow.target);
+        Assert.False(car.GetComponent<CollisionDetector>()!.inWater);
+    }
 }

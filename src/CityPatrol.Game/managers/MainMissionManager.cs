@@ -308,7 +308,8 @@ public sealed class MainMissionManager : Behaviour, IMissionDispatch
             go = null;
         }
         LeaveWater();
-        GameStateManager.instance?.camStateOn();
+        // The vehicle's cameras, not the river's failure view: the mission begins again from behind the car.
+        ResetCam();
         GameStateManager.instance?.missionAccept();
         IGameplayHud.Current?.disableUI();
     }

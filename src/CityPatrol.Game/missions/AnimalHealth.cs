@@ -14,7 +14,8 @@ public interface IFillBar
 /// <summary>
 /// An animal of the hunt: every time the player's vehicle runs into it while the hunt is on, it loses
 /// <see cref="_damage"/> of its health; the hit that takes the health to 0 or below counts it down in the hunt,
-/// and the animal goes 0.4 s later.
+/// and the animal goes 0.4 s later. The bar reads the health as a share of the animal's own full health, so a
+/// tougher animal's bar drops from the first hit too.
 /// </summary>
 public sealed class AnimalHealth : Behaviour
 {
@@ -28,6 +29,9 @@ public sealed class AnimalHealth : Behaviour
     public float _damage = 50f;
     public IFillBar? _healthBar;
 
+    /// <summary>The health of a full bar: 100 unless the herd gives the animal more.</summary>
+    public float fullHealth = FullHealth;
+
     private double _lastHit = double.NegativeInfinity;
 
     public float animalHealth
@@ -36,7 +40,7 @@ public sealed class AnimalHealth : Behaviour
         set
         {
             health = value;
-            if (_healthBar is not null) _healthBar.FillAmount = Math.Clamp(value / FullHealth, 0f, 1f);
+            if (_healthBar is not null) _healthBar.FillAmount = Math.Clamp(value / MathF.Max(fullHealth, 1e-3f), 0f, 1f);
         }
     }
 

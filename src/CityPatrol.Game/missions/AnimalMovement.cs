@@ -5,9 +5,12 @@ namespace CityPatrol.Game.Missions;
 
 /// <summary>
 /// An animal's wandering: it rests a few seconds, then glides towards a point up to 30 m off on both ground axes,
-/// slowing as it nears it, and rests again. Only points within <see cref="wanderRadius"/> of where it started, inside
+/// at no more than <see cref="topSpeed"/> and slowing as it nears it, and rests again. Only points within <see cref="wanderRadius"/> of where it started, inside
 /// its open ground (<see cref="groundMin"/> to <see cref="groundMax"/>) and with nothing of <see cref="blockingLayers"/>
-/// on the straight way there are taken, so that it never walks through a building or a tree or out of its park.
+/// on the straight way there are taken, so that it never walks through a building or a tree or out of its park; and
+/// only points with none of them within <see cref="clearance"/>, so that a car run through the animal is not stopped
+/// dead by a tree or a bench just behind it. An animal put down too close to one moves first to the nearest clear
+/// spot of its ground.
 /// </summary>
 public sealed class AnimalMovement : Behaviour
 {
@@ -19,6 +22,9 @@ public sealed class AnimalMovement : Behaviour
     public Vector3 desiredPos;
     public float timer;
     public float timeToMove = 3f;
+
+    /// <summary>Metres a second the animal never goes faster than.</summary>
+    public float topSpeed = float.PositiveInfinity;
 
     /// <summary>How far from its start the animal may go, metres.</summary>
     public float wanderRadius = 18f;
@@ -33,6 +39,9 @@ public sealed class AnimalMovement : Behaviour
     /// <summary>Half the animal's width, for the check of the way.</summary>
     public float bodyRadius = 0.6f;
 
+    /// <summary>Metres kept free of <see cref="blockingLayers"/> round every place the animal stops at.</summary>
+    public float clearance;
+
     public Vector3 home;
 
     private Random _random = new();
@@ -45,10 +54,33 @@ public sealed class AnimalMovement : Behaviour
 
     protected override void OnFirstFrame()
     {
+        if (!IsClear(Transform.Position) && ClearSpotNear(Transform.Position) is { } clear) Transform.Position = clear;
         home = Transform.Position;
         desiredPos = Transform.Position;
         NewGoal();
     }
+
+    /// <summary>Nothing of <see cref="blockingLayers"/> within <see cref="clearance"/> of <paramref name="at"/>.</summary>
+    public bool IsClear(Vector3 at) =>
+        blockingLayers == 0 || clearance <= 0f || World.Physics.OverlapSphere(at + Vector3.UnitY, clearance, blockingLayers).Count == 0;
+
+    /// <summary>The nearest clear spot of the ground to <paramref name="from"/>, in rings a metre apart, or nothing within the wander radius.</summary>
+    private Vector3? ClearSpotNear(Vector3 from)
+    {
+        for (float r = 1f; r <= wanderRadius; r += 1f)
+        {
+            int steps = Math.Max(8, (int)(r * 2f * MathF.PI / 1.5f));
+            for (int i = 0; i < steps; i++)
+            {
+                float a = i * 2f * MathF.PI / steps;
+                var at = from + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+                if (InGround(at) && IsClear(at)) return at;
+            }
+        }
+        return null;
+    }
+
+    private bool InGround(Vector3 at) => at.X >= groundMin.X && at.X <= groundMax.X && at.Z >= groundMin.Y && at.Z <= groundMax.Y;
 
     protected override void OnFrame()
     {
@@ -57,6 +89,9 @@ public sealed class AnimalMovement : Behaviour
         if (timer < timeToMove) return;
         var position = Transform.Position;
         var step = (desiredPos - position) * Math.Clamp(dt * speed, 0f, 1f);
+        // The glide's start would be a dart (twice the distance a second); no faster than a run.
+        float most = topSpeed * dt;
+        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
         Transform.Position = position + step;
         if (step.LengthSquared() > 1e-8f)
             Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(step with { Y = 0f }), Vector3.UnitY);
@@ -83,8 +118,9 @@ public sealed class AnimalMovement : Behaviour
     public bool Allowed(Vector3 from, Vector3 to)
     {
         if (new Vector2(to.X - home.X, to.Z - home.Z).Length() > wanderRadius) return false;
-        if (to.X < groundMin.X || to.X > groundMax.X || to.Z < groundMin.Y || to.Z > groundMax.Y) return false;
+        if (!InGround(to)) return false;
         if (blockingLayers == 0) return true;
+        if (!IsClear(to)) return false;
         var way = to - from;
         float length = way.Length();
         if (length < 1e-3f) return true;

@@ -31,10 +31,14 @@ public abstract class StreetJobScript : MissionScript
     protected GameObject? FindPlayer() =>
         SpawnManager.instance?._Player is { IsAlive: true } car ? car : World.FindWithTag(PlayerTag);
 
-    /// <summary>The driving screen, the control of the vehicle, the abort button and the nitro button back.</summary>
+    /// <summary>
+    /// The camera behind the vehicle, the driving screen, the control of the vehicle, the abort button and the nitro
+    /// button back. The camera too: a job restarted after the river's failure would otherwise go on looking at the water.
+    /// </summary>
     protected void HandBack()
     {
         GameStateManager.instance?.camStateOn();
+        SpawnManager.instance?.ShowVehicleCams();
         UIManager.Instance?.enableCarUI();
         GiveControl();
         ShowAbort();

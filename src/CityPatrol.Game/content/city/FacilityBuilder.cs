@@ -8,6 +8,9 @@ namespace CityPatrol.Game.Content.City;
 /// <summary>The built bits of special places: fuel station canopies and signs, park paths and fountains, a parking booth.</summary>
 internal static class FacilityBuilder
 {
+    /// <summary>The park fountain's basin, in metres.</summary>
+    private const float FountainRadius = 3.2f;
+
     public static void Build(CityBuild b)
     {
         foreach (var station in b.Layout.FuelStations) FuelStation(b, station);
@@ -57,12 +60,18 @@ internal static class FacilityBuilder
         paving.AddCylinder(7f, 0.02f, Color.FromHex("#6E9A4E"), 24, true, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.02f));
         // The fountain.
         var props = b.Meshes.For(b.Materials.Plain, Layers.Props, mid);
-        props.AddCylinder(3.2f, 0.6f, Color.FromHex("#B5AEA2"), 16, true, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.3f));
+        props.AddCylinder(FountainRadius, 0.6f, Color.FromHex("#B5AEA2"), 16, true, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.3f));
         b.Meshes.For(b.Materials.Water, Layers.Props, mid).AddCylinder(2.8f, 0.05f, Color.White, 16, true,
             Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 0.58f));
         props.AddCylinder(0.35f, 2.2f, Color.FromHex("#B5AEA2"), 8, true, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 1.1f));
         props.AddSphere(0.7f, Color.FromHex("#B5AEA2"), 8, 4, Matrix4x4.CreateTranslation(mid + Vector3.UnitY * 2.3f));
-        b.StaticBox("Fountain", mid + Vector3.UnitY * 0.6f, new Vector3(6.4f, 1.2f, 6.4f), Quaternion.Identity, Layers.Props);
+        // The basin is round: eight crossed bars make a sixteen-sided wall around it, so no invisible square corner
+        // stops a car that drives round it.
+        const int bars = 8;
+        float width = 2f * FountainRadius * MathF.Tan(MathF.PI / (2f * bars));
+        for (int i = 0; i < bars; i++)
+            b.StaticBox("Fountain", mid + Vector3.UnitY * 0.6f, new Vector3(2f * FountainRadius, 1.2f, width),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / bars), Layers.Props);
     }
 
     private static void Booth(CityBuild b, CityBlock block)

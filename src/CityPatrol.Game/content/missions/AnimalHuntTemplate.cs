@@ -33,9 +33,24 @@ public static class AnimalHuntTemplate
     /// <summary>The animals keep this far inside the park's lot, off the pavement and the road.</summary>
     public const float GroundMargin = 5f;
 
-    /// <summary>The animals' HUD markers: their tint and how high above the ground they hang.</summary>
+    /// <summary>
+    /// Metres kept free of trees, benches, lamps and walls round every place an animal stands: a car run through it
+    /// at hunting speed goes on past rather than into a tree trunk just behind it.
+    /// </summary>
+    public const float ObstacleClearance = 5f;
+
+    /// <summary>
+    /// The space round an animal that counts a car's run at it as a hit, metres: wider than the animal by about a
+    /// metre each side, so that a run that clips it counts, as a player who saw the car touch it expects.
+    /// </summary>
+    public static Vector3 HitBox(HerdModels.Kind kind) => kind == HerdModels.Kind.Deer ? new Vector3(3f, 2.2f, 3.2f) : new Vector3(2.8f, 1.6f, 2.8f);
+
+    /// <summary>The animals' top speed, metres a second: a trot a car at hunting speed can run down and a player can aim at.</summary>
+    public const float AnimalTopSpeed = 4.5f;
+
+    /// <summary>The animals' HUD markers: their tint and how high above the ground they hang, well over the health bars.</summary>
     public static readonly Color MarkerTint = Color.FromHex("#E8893A");
-    public const float MarkerHeight = 3f;
+    public const float MarkerHeight = 4.6f;
 
     /// <summary>Seconds per animal on top of the drive: two or three runs at each, round the park's trees and benches.</summary>
     public const float SecondsPerAnimal = 45f;
@@ -64,11 +79,44 @@ public static class AnimalHuntTemplate
         var lane = city.RoadLanes.Where(l => l.LaneIndex == city.Config.LanesPerDirection - 1)
             .MinBy(l => StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - centre) + 0.01f * StreetJobKit.Flat(l.PointAt(l.Length * 0.5f) - from))!;
         var road = lane.PointAt(lane.Length * 0.5f);
-        // On the lawn of the park's quarter towards that road: the middle has the fountain and the paths.
+        // On the lawn of the park's quarter towards that road (the middle has the fountain and the paths), moved to
+        // the most open ground near there: a herd among the trees could only be run at between the trunks.
         var toward = road - centre;
         float sx = toward.X < 0f ? -1f : 1f, sz = toward.Z < 0f ? -1f : 1f;
-        var herd = centre + new Vector3(sx * QuarterOffset, 0f, sz * QuarterOffset);
-        return new Ground(min, max, herd, road);
+        var quarter = centre + new Vector3(sx * QuarterOffset, 0f, sz * QuarterOffset);
+        return new Ground(min, max, OpenestSpot(city, min, max, centre, quarter), road);
+    }
+
+    /// <summary>Metres kept between the herd's middle and the park's fountain ring, and the grid step of the search.</summary>
+    public const float FountainKeepOff = 17f;
+    public const float SearchStep = 2f;
+
+    /// <summary>
+    /// The point of the lot, a herd's spread inside its edges and off the fountain, farthest from any tree or prop;
+    /// of points nearly as open, the one nearer <paramref name="preferred"/>.
+    /// </summary>
+    private static Vector3 OpenestSpot(CityLayout city, Vector2 min, Vector2 max, Vector3 centre, Vector3 preferred)
+    {
+        var obstacles = city.Trees.Select(t => new Vector2(t.Position.X, t.Position.Z))
+            .Concat(city.Props.Select(p => new Vector2(p.Position.X, p.Position.Z)))
+            .Where(o => o.X > min.X - 10f && o.X < max.X + 10f && o.Y > min.Y - 10f && o.Y < max.Y + 10f)
+            .ToArray();
+        if (obstacles.Length == 0) return preferred;
+        float inset = HerdSpread * 0.5f;
+        var best = preferred;
+        float bestScore = float.NegativeInfinity;
+        for (float x = min.X + inset; x <= max.X - inset; x += SearchStep)
+            for (float z = min.Y + inset; z <= max.Y - inset; z += SearchStep)
+            {
+                var at = new Vector2(x, z);
+                if (Vector2.Distance(at, new Vector2(centre.X, centre.Z)) < FountainKeepOff) continue;
+                float open = obstacles.Min(o => Vector2.Distance(o, at));
+                float score = open - 0.05f * Vector2.Distance(at, new Vector2(preferred.X, preferred.Z));
+                if (score <= bestScore) continue;
+                bestScore = score;
+                best = new Vector3(x, centre.Y, z);
+            }
+        return best;
     }
 
     public static float Seconds(World world, Vector3 from, Ground ground) =>
@@ -119,13 +167,8 @@ public static class AnimalHuntTemplate
         go.Layer = Layers.Triggers;
         var bar = HerdModels.Build(go, kind);
         // A trigger: the car runs through the animal rather than stopping dead on it.
-        go.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Size = kind == HerdModels.Kind.Deer ? new Vector3(1.2f, 2f, 2.2f) : new Vector3(1.2f, 1.4f, 1.8f),
-            Center = new Vector3(0f, 1f, 0f),
-        });
-        var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar });
+        go.AddComponent(new BoxCollider { IsTrigger = true, Size = HitBox(kind), Center = new Vector3(0f, 1f, 0f) });
+        var life = go.AddComponent(new AnimalHealth { _damage = damage, _healthBar = bar, fullHealth = health });
         life.animalHealth = health;
         var mark = go.CreateChild("AnimalMarker");
         SpawnManager.instance?.navigationMarkers?.Register(mark.Transform, MarkerTint, null, new Vector3(0f, MarkerHeight, 0f));
@@ -137,6 +180,8 @@ public static class AnimalHuntTemplate
             groundMin = ground.Min,
             groundMax = ground.Max,
             blockingLayers = Layers.Mask(Layers.Buildings, Layers.Props) | (1 << (CityMap.Of(root.World)?.Layout.Config.DetailLayer ?? Layers.Props)),
+            clearance = ObstacleClearance,
+            topSpeed = AnimalTopSpeed,
             seed = 811 + number * 97,
         });
         return go;

@@ -26,8 +26,18 @@ public static class SpeedGunChaseTemplate
     public const int FugitiveCar = 2;
     public const float SuspectKmh = 130f;
 
-    /// <summary>The suspect's speed in the chase, km/h: a patrol car that keeps its foot down catches it.</summary>
-    public const float ChaseKmh = 50f;
+    /// <summary>
+    /// The suspect's speed in the chase, km/h, with the patrol car on his tail and with it far behind: a patrol car
+    /// that keeps its foot down catches him, and one that lost him at a turn finds him again.
+    /// </summary>
+    public const float ChaseKmh = 55f;
+    public const float SlackKmh = 32f;
+
+    /// <summary>His speed through a right-angle turn, km/h: slow enough to be seen turning and followed round.</summary>
+    public const float TurnKmh = 22f;
+
+    /// <summary>The suspect's marker once the chase is on: red, apart from the blue of the places on the map.</summary>
+    public static readonly Color SuspectTint = Palette.PoliceRed;
 
     /// <summary>Seconds for the suspect's run up to the gun, and for catching him up once the chase is on.</summary>
     public const float ReadingSeconds = 25f;
@@ -91,10 +101,17 @@ public static class SpeedGunChaseTemplate
         script.ChaseStarted += () => hud.Info.Text = "CHASE HIM DOWN";
         suspect.AddComponent(new FugitiveFlight
         {
-            mission = script, driver = suspect.GetComponent<VehicleAI>(), waypoints = Corners(world), chaseKmh = ChaseKmh,
+            mission = script, driver = suspect.GetComponent<VehicleAI>(), waypoints = Corners(world), chaseKmh = ChaseKmh, slackKmh = SlackKmh,
+            nearMetres = ChaseProgress.KeepUpDistance, turnKmh = TurnKmh,
         });
         root.AddComponent(new ChaseProgress { mission = script, suspect = suspect });
-        StreetJobKit.Indicator(root, script, post.Parking, accent);
+        var indicator = StreetJobKit.Indicator(root, script, post.Parking, accent);
+        script.ChaseStarted += () =>
+        {
+            if (Vehicle.SpawnManager.instance?.navigationMarkers?.Markers.FirstOrDefault(m => m.Target == indicator.Transform) is not { } mark) return;
+            mark.Icon.Color = SuspectTint;
+            mark.Arrow.Color = SuspectTint;
+        };
     });
 
     /// <summary>The junctions one block in from the city's corners, round the city.</summary>
