@@ -47,6 +47,34 @@ public sealed class AdBannerLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1920, 1080)]
+    public void Paused_in_a_mission_the_objective_lies_between_the_top_banner_and_the_pause_box(int width, int height)
+    {
+        using var run = new MissionRun(popUpSeconds: 1000, stored: s => s.SetInt(StoreKeys.Car(0), 1),
+            services: new MonetisationOptions { AdSettings = AdsRun.NoLaunchCard(AdsRun.Fast(new())) });
+        AdsMediatorManagerVL.instance!.showBanner();
+        run.Host.SetScreenSize(width, height);
+        int chase = Array.FindIndex(run.Missions.missionData, d => d.thisMission == GameMission.CarChase);
+        run.StartAsArea(chase);
+        run.BriefAndPlay();
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 15), "no abort button");
+        run.Host.Click(PauseScreen.PauseButtonName);
+        run.Host.Step(2);
+
+        Assert.True(run.Shown(MissionScreens.ObjectivePanelName), "no objective on the pause panel");
+        var objective = run.Host.Find(MissionScreens.ObjectivePanelName)!.GetComponent<UIRect>()!.WindowRect;
+        foreach (var name in new[] { MonetisationSetup.TopBannerName, "PauseBox" })
+        {
+            Assert.True(run.Shown(name), name + " is not shown");
+            var b = run.Host.Find(name)!.GetComponent<UIRect>()!.WindowRect;
+            bool overlap = objective.X < b.Right && b.X < objective.Right && objective.Y < b.Bottom && b.Y < objective.Bottom;
+            Assert.False(overlap, $"the objective {objective} and {name} {b} overlap");
+        }
+    }
+
     [Fact]
     public void The_rectangle_left_up_is_taken_away_when_the_win_screen_comes_up()
     {

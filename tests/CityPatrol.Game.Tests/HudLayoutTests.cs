@@ -54,6 +54,19 @@ public sealed class HudLayoutTests
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    [InlineData(1920, 1080)]
+    public void An_offer_leaves_the_nitro_gauge_and_its_button_uncovered(int width, int height)
+    {
+        using var run = new MissionRun(popUpSeconds: 1);
+        run.Host.SetScreenSize(width, height);
+        run.WaitForOffer(3.0);
+        run.Host.Step();
+        AssertApart(run, MissionScreens.PopupName, FuelScreens.NosGaugeName, Vehicle.FuelSystem.Instance!.Nos!.Name);
+    }
+
+    [Theory]
     [InlineData(40f, RefuelScreenState.StationTitle, 0.4f)]
     [InlineData(0f, RefuelScreenState.EmptyTitle, 0.03f)]
     public void The_refuel_screen_says_whether_the_tank_ran_dry_and_shows_what_is_in_it(float fuelLeft, string title, float gauge)

@@ -95,6 +95,31 @@ public class OnScreenMarkerTests
         Assert.DoesNotContain(markers.KeepClear, p => !p.IsAlive);
     }
 
+    [Fact]
+    public void Markers_all_round_the_car_keep_out_from_under_the_abort_button_of_a_running_mission()
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        int chase = Array.FindIndex(run.Missions.missionData, d => d.thisMission == Vocabulary.GameMission.CarChase);
+        run.StartAsArea(chase);
+        run.BriefAndPlay();
+        Assert.True(run.Host.RunUntil(() => run.Host.CanClick(MissionScreens.AbortButtonName), 15), "no abort button");
+        var markers = run.Host.Find<NavigationMarkers>()!;
+        var car = run.Car!.Transform.Position;
+        // Far targets on every bearing: some pin to the right edge at every height, the abort button's among them.
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.PI / 12f;
+            var target = run.World.CreateObject("Target" + i);
+            target.Transform.Position = car + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 400f;
+            markers.Register(target.Transform);
+        }
+        run.Host.Step(3);
+
+        var abort = run.Host.Find(MissionScreens.AbortButtonName)!.GetComponent<UIRect>()!.WindowRect;
+        foreach (var m in markers.Markers.Where(m => m.Element.ActiveInHierarchy))
+            Assert.False(Overlap(Covers(m), abort), $"{m.DistanceLabel.Text} at {Covers(m)} under the abort button {abort}");
+    }
+
     // In window pixels: the icon, and the distance's text under it (about its own width, not its label's box).
     private static RectF Covers(NavigationMarker m)
     {

@@ -70,5 +70,47 @@ public sealed class SpeedGaugeTests
         Assert.Equal(SpeedGaugeNeedle(vehicle.speed), gauge.GetComponent<SpeedoMeter>()!.NeedleAngle, 2);
     }
 
+    [Theory]
+    [InlineData("240")]
+    [InlineData("188")]
+    [InlineData("8")]
+    public void The_speed_in_figures_and_its_unit_stay_clear_of_every_speed_mark(string shown)
+    {
+        using var run = new SpawnRun();
+        run.SkipIntro();
+        run.Take(VehicleType.Car, 0);
+        run.Host.Step(2);
+        // Measured as the window draws them: the font's digits are 0.64 em wide and their ink 0.73 em high.
+        run.World.UI.TextMeasurer = new WindowDigits();
+        run.Host.Find(SpeedGauge.SpeedLabelName)!.GetComponent<Label>()!.Text = shown;
+        var texts = run.World.UI.BuildDrawList().OfType<UITextCommand>().ToList();
+        var names = Enumerable.Range(0, 240 / SpeedGauge.LabelStep + 1).Select(i => SpeedGauge.MarkPrefix + i * SpeedGauge.LabelStep).ToHashSet();
+        var marks = texts.Where(t => names.Contains(t.Source)).ToList();
+        Assert.Equal(names.Count, marks.Count);
+        foreach (var name in new[] { SpeedGauge.SpeedLabelName, SpeedGauge.UnitLabelName })
+        {
+            var ink = Ink(texts.Single(t => t.Source == name));
+            foreach (var mark in marks)
+            {
+                var at = Ink(mark);
+                bool overlap = ink.X < at.Right && at.X < ink.Right && ink.Y < at.Bottom && at.Y < ink.Bottom;
+                Assert.False(overlap, $"{name} '{texts.Single(t => t.Source == name).Text}' {ink} runs into the mark {mark.Text} {at}");
+            }
+        }
+    }
+
+    private static RectF Ink(UITextCommand text)
+    {
+        var line = text.Lines.Single();
+        float lineHeight = new WindowDigits().LineHeight(text.FontSize), inkHeight = 0.73f * text.FontSize;
+        return new RectF(line.Position.X, line.Position.Y + (lineHeight - inkHeight) * 0.5f, line.Width, inkHeight);
+    }
+
+    private sealed class WindowDigits : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize) => text.Sum(c => char.IsDigit(c) ? 0.64f : 0.6f) * fontSize;
+        public float LineHeight(float fontSize) => 1.16f * fontSize;
+    }
+
     private static float SpeedGaugeNeedle(float kmh) => 124f - MathF.Min(kmh, 240f) / 240f * 269f;
 }

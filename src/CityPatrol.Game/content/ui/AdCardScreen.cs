@@ -39,7 +39,8 @@ public static class AdCardScreen
             TextAlign.Right, Palette.TextDim);
         var close = UiKit.Button(root, AdCard.CloseButtonName, "", UIAnchor.TopRight, new Vector2(-24f, 20f), new Vector2(220f, 60f),
             Palette.PanelLight, shortcut: nameof(GameAction.Pause), keyHint: "Esc");
-        var caption = UiKit.FillText(close.GameObject, "Caption", "CLOSE", 20f);
+        // Left of the key chip in the corner: the long skip caption ran under it.
+        var caption = UiKit.Text(close.GameObject, "Caption", "CLOSE", 18f, UIAnchor.Left, new Vector2(8f, 0f), new Vector2(158f, 60f));
 
         return root.AddComponent(new AdCard
         {

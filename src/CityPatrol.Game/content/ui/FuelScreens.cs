@@ -73,7 +73,8 @@ public static class FuelScreens
 
     private static void NitroGauge(GameObject carCanvas, FuelSystem fuel)
     {
-        var above = NitroAt + new Vector2(0f, -NitroSize.Y - 14f);
+        // Close over the button, so an offer popup above (it ends 350 units down) leaves the charges in sight.
+        var above = NitroAt + new Vector2(0f, -NitroSize.Y - 4f);
         var box = UiKit.Element(carCanvas, NosGaugeName, UIAnchor.BottomRight, above, new Vector2(NitroSize.X + 64f, 30f));
         fuel.NosFiller = UiKit.Bar(box, "NosBar", UIAnchor.Right, Vector2.Zero, new Vector2(NitroSize.X, 16f), Palette.PoliceBlue.WithAlpha(1f),
             new Color(0f, 0f, 0f, 0.45f));

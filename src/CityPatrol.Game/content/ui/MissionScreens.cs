@@ -211,13 +211,14 @@ public static class MissionScreens
     private static PauseObjective PausePart(PauseScreen screen, UIManager? hud)
     {
         var panel = screen.pausePanel!;
-        // Opaque: the mission's own panel lies right behind it.
-        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -236f), new Vector2(600f, 176f),
+        // Opaque: the mission's own panel lies right behind it. Between the top banner (down to 66) and the pause
+        // box (from 220) in a 16:9 window: taller, its top ran under the banner.
+        var objective = UiKit.Panel(panel, ObjectivePanelName, UIAnchor.Center, new Vector2(0f, -215f), new Vector2(600f, 146f),
             Palette.Panel.WithAlpha(1f));
         var og = objective.GameObject;
-        UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 10f), new Vector2(570f, 26f), color: Palette.TextDim);
-        var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 36f), new Vector2(570f, 40f), color: Palette.Gold);
-        var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 80f), new Vector2(570f, 86f));
+        UiKit.Text(og, "ObjectiveCaption", "OBJECTIVE", 18f, UIAnchor.Top, new Vector2(0f, 8f), new Vector2(570f, 22f), color: Palette.TextDim);
+        var title = UiKit.Text(og, "ObjectiveTitle", "", 30f, UIAnchor.Top, new Vector2(0f, 30f), new Vector2(570f, 36f), color: Palette.Gold);
+        var detail = UiKit.Text(og, "ObjectiveDetail", "", 20f, UIAnchor.Top, new Vector2(0f, 68f), new Vector2(570f, 74f));
 
         var skip = UiKit.Button(panel, SkipButtonName, "SKIP MISSION", UIAnchor.Center, new Vector2(0f, 180f), new Vector2(300f, 70f),
             Palette.PoliceRed, shortcut: nameof(GameAction.Decline), keyHint: "Bksp", fontSize: 24f);

@@ -17,6 +17,8 @@ public static class SpeedGauge
     public const string Name = "SpeedGauge";
     public const string SpeedLabelName = "SpeedValue";
     public const string GearLabelName = "GearValue";
+    public const string UnitLabelName = "SpeedUnit";
+    public const string MarkPrefix = "Mark";
     public const string NeedleName = "Needle";
     public const string ThrottleName = "ThrottleFill";
 
@@ -26,6 +28,12 @@ public static class SpeedGauge
     public static readonly Vector2 Offset = new(-240f, -14f);
 
     public const int LabelStep = 40;
+
+    /// <summary>
+    /// The speed marks' ring and size, and the figures' place and size. The sweep ends 35 degrees short of straight
+    /// down, so the 240 mark sits low beside the figures: three-figure speeds ran into it at a larger size and lower.
+    /// </summary>
+    public const float MarkRadius = 0.64f, MarkFontSize = 14f, SpeedY = 26f, SpeedFontSize = 30f, UnitY = 46f, UnitFontSize = 13f;
 
     /// <summary>The engine bar's colour at low revs.</summary>
     public static readonly Color Cyan = Color.FromHex("#2BD4E8");
@@ -41,8 +49,8 @@ public static class SpeedGauge
         float r = DialSize * 0.5f;
         for (int kmh = 0; kmh <= 240; kmh += LabelStep)
         {
-            var at = Direction(kmh) * (r * 0.62f);
-            var label = UiKit.Text(dial, "Mark" + kmh.ToString(CultureInfo.InvariantCulture), kmh.ToString(CultureInfo.InvariantCulture), 15f,
+            var at = Direction(kmh) * (r * MarkRadius);
+            var label = UiKit.Text(dial, MarkPrefix + kmh.ToString(CultureInfo.InvariantCulture), kmh.ToString(CultureInfo.InvariantCulture), MarkFontSize,
                 UIAnchor.Center, at, new Vector2(40f, 20f), color: kmh >= 200 ? Palette.PoliceRed : Palette.TextDim);
             label.RaycastTarget = false;
         }
@@ -54,8 +62,9 @@ public static class SpeedGauge
         var hub = UiKit.Element(dial, "Hub", UIAnchor.Center, Vector2.Zero, new Vector2(16f, 16f));
         hub.AddComponent(new Image { Color = Palette.Text, CornerRadius = 8f, RaycastTarget = false });
 
-        var speed = UiKit.Text(dial, SpeedLabelName, "0", 34f, UIAnchor.Center, new Vector2(0f, 36f), new Vector2(110f, 38f));
-        var unit = UiKit.Text(dial, "SpeedUnit", "km/h", 14f, UIAnchor.Center, new Vector2(0f, 60f), new Vector2(60f, 16f), color: Palette.TextDim);
+        var speed = UiKit.Text(dial, SpeedLabelName, "0", SpeedFontSize, UIAnchor.Center, new Vector2(0f, SpeedY), new Vector2(110f, 36f));
+        var unit = UiKit.Text(dial, UnitLabelName, "km/h", UnitFontSize, UIAnchor.Center, new Vector2(0f, UnitY), new Vector2(60f, 16f),
+            color: Palette.TextDim);
         var gearChip = UiKit.Element(dial, "GearChip", UIAnchor.Center, new Vector2(0f, -30f), new Vector2(42f, 26f));
         gearChip.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.5f), CornerRadius = 6f, RaycastTarget = false });
         var gearTitle = UiKit.Text(gearChip, "GearTitle", "G", 13f, UIAnchor.Left, new Vector2(5f, 0f), new Vector2(12f, 20f), color: Palette.TextDim);
