@@ -120,6 +120,28 @@ public class OnScreenMarkerTests
             Assert.False(Overlap(Covers(m), abort), $"{m.DistanceLabel.Text} at {Covers(m)} under the abort button {abort}");
     }
 
+    [Fact]
+    public void A_marker_right_over_the_car_keeps_out_from_under_the_bay_reminder()
+    {
+        using var run = new MissionRun(popUpSeconds: 1000);
+        run.Host.Step(2);
+        Assert.True(run.Shown(MissionScreens.MissionAreaName), "no bay reminder in free driving");
+        var markers = run.Host.Find<NavigationMarkers>()!;
+        var car = run.Car!.Transform;
+        // Targets close ahead of the car, as a bay is when the car stands in it: their markers ride high on the screen.
+        for (int i = 0; i < 8; i++)
+        {
+            var target = run.World.CreateObject("Target" + i);
+            target.Transform.Position = car.Position + car.Forward * (1f + i) + car.Right * ((i % 3) - 1) * 1.5f;
+            markers.Register(target.Transform, offset: new Vector3(0f, 4f, 0f));
+        }
+        run.Host.Step(3);
+
+        var hint = run.Host.Find(MissionScreens.MissionAreaName)!.GetComponent<UIRect>()!.WindowRect;
+        foreach (var m in markers.Markers.Where(m => m.Element.ActiveInHierarchy))
+            Assert.False(Overlap(Covers(m), hint), $"{m.DistanceLabel.Text} at {Covers(m)} under the bay reminder {hint}");
+    }
+
     // In window pixels: the icon, and the distance's text under it (about its own width, not its label's box).
     private static RectF Covers(NavigationMarker m)
     {

@@ -14,6 +14,7 @@ public static class MarkerClearance
         GameplayScreens.MinimapName, GameplayScreens.MoveStickName, CoinHud.CounterName, PauseScreen.PauseButtonName,
         VehicleCallPanel.CallButtonName, ResultScreens.SirenButtonName, ResultScreens.MapButtonName, ResultScreens.ResetButtonName, FuelScreens.FuelGaugeName,
         FuelScreens.NosGaugeName, MissionScreens.PopupName, SpeedGauge.Name, MissionScreens.AbortButtonName,
+        MissionScreens.MissionAreaName,
     ];
 
     /// <summary>A panel built after the HUD (a mission's own) that markers keep clear of while it lives.</summary>
