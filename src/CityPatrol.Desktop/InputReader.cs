@@ -16,6 +16,8 @@ internal sealed class InputReader
 {
     private static readonly (EngineKey Engine, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
+    private static readonly IReadOnlyDictionary<KeyboardKey, EngineKey> ByRaylibKey = Keys.ToDictionary(k => k.Raylib, k => k.Engine);
+
     private static readonly (EngineMouse Engine, RlMouse Raylib)[] MouseButtons =
     [
         (EngineMouse.Left, RlMouse.Left), (EngineMouse.Right, RlMouse.Right), (EngineMouse.Middle, RlMouse.Middle),
@@ -51,6 +53,10 @@ internal sealed class InputReader
         s.KeysDown.Clear();
         foreach (var (engine, rl) in Keys)
             if (Raylib.IsKeyDown(rl)) s.KeysDown.Add(engine);
+        // A key pressed and let go between two frames (a quick tap during a slow frame) is held for this one frame,
+        // so the game still sees the press; the window's queue of presses keeps it where the key state does not.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue((KeyboardKey)key, out var tapped)) s.KeysDown.Add(tapped);
 
         s.MouseButtonsDown.Clear();
         foreach (var (engine, rl) in MouseButtons)
