@@ -67,6 +67,22 @@ public class MissionOfferTests
     }
 
     [Fact]
+    public void A_mission_area_entered_while_an_offer_is_up_takes_the_offer_away_and_runs_the_areas_mission()
+    {
+        using var run = new MissionRun(popUpSeconds: 3);
+        run.WaitForOffer(6);
+        var offered = run.Missions.currentMissionData;
+        int area = Array.FindIndex(run.Missions.missionData, d => !ReferenceEquals(d, offered) && !d.StreetJob);
+        run.StartAsArea(area);
+        run.Host.Step();
+        Assert.False(run.Shown(MissionScreens.PopupName), "the offer stayed up behind the area's briefing");
+        run.BriefAndPlay();
+        Assert.Same(run.Missions.missionData[area], run.Missions.currentMissionData);
+        run.Host.Advance(20);
+        Assert.False(run.Shown(MissionScreens.PopupName), "the offer came back during the mission");
+    }
+
+    [Fact]
     public void Declining_hides_the_offer_and_the_next_one_comes_after_the_pop_up_time()
     {
         using var run = new MissionRun(popUpSeconds: 10);

@@ -165,11 +165,14 @@ public sealed class MainMissionManager : Behaviour, IMissionDispatch
     }
 
     /// <summary>
-    /// A mission area's record becomes the current mission, with no offer. A street job is not of the offer
+    /// A mission area's record becomes the current mission, with no offer (one that is up goes). A street job is not of the offer
     /// rotation: the next offer stays the one it would have been.
     /// </summary>
     public void SetAreaMission(MissionData record)
     {
+        // An offer still up is withdrawn: the area's mission is the one that runs, and the offer left behind its
+        // briefing would only go without a word.
+        _missionNotificationPanel?.SetActive(false);
         currentMissionData = record;
         if (!record.StreetJob) previousMissionData = record;
     }
